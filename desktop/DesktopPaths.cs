@@ -1,0 +1,17 @@
+namespace Desktop;
+
+/// <summary>Where the desktop keeps the game's log, following each system's conventions.</summary>
+public static class DesktopPaths
+{
+    public static string StateDirectory(string appId)
+    {
+        if (OperatingSystem.IsWindows())
+            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), appId, "logs");
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        if (OperatingSystem.IsMacOS())
+            return Path.Combine(home, "Library", "Logs", appId);
+        var xdg = Environment.GetEnvironmentVariable("XDG_STATE_HOME");
+        if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, appId);
+        return Path.Combine(home, ".local", "state", appId);
+    }
+}

@@ -1,0 +1,162 @@
+using System.Diagnostics;
+using System.Text;
+
+namespace Platform.Engine;
+
+/// <summary>What kind of message a log line is.</summary>
+public enum LogKind
+{
+    Info,
+    Warning,
+    Error,
+    Exception,
+}
+
+/// <summary>How much of the call stack is attached to a message of a given kind.</summary>
+public enum StackTraceLevel
+{
+    None,
+    Full,
+}
+
+/// <summary>One place that receives every formatted log line (standard error, a file, a test).</summary>
+public interface ILogSink
+{
+    void Write(LogKind kind, string text, string stackTrace);
+}
+
+/// <summary>
+/// The engine's tagged log. Every message is formatted as "tag: message" (or the bare message without a tag),
+/// handed to the per-message callback and written to every sink. Logging never throws.
+/// </summary>
+public static class Log
+{
+    private static readonly object Gate = new();
+    private static readonly StackTraceLevel[] Levels = [StackTraceLevel.None, StackTraceLevel.None, StackTraceLevel.Full, StackTraceLevel.Full];
+    private static readonly List<ILogSink> Sinks = [];
+
+    /// <summary>Raised for every message: the formatted text, the stack trace (empty at level None) and the kind.</summary>
+    public static event Action<string, string, LogKind>? MessageLogged;
+
+    public static void Info(string message, string? tag = null) => Write(LogKind.Info, Format(tag, message), null);
+
+    public static void Warning(string message, string? tag = null) => Write(LogKind.Warning, Format(tag, message), null);
+
+    public static void Error(string message, string? tag = null) => Write(LogKind.Error, Format(tag, message), null);
+
+    public static void Exception(Exception exception, string? tag = null)
+    {
+        var text = Format(tag, exception.GetType().FullName + ": " + exception.Message);
+        Write(LogKind.Exception, text, exception.StackTrace ?? string.Empty);
+    }
+
+    public static StackTraceLevel GetStackTraceLevel(LogKind kind) => Levels[(int)kind];
+
+    public static void SetStackTraceLevel(LogKind kind, StackTraceLevel level) => Levels[(int)kind] = level;
+
+    public static void AddSink(ILogSink sink)
+    {
+        lock (Gate) Sinks.Add(sink);
+    }
+
+    public static void RemoveSink(ILogSink sink)
+    {
+        lock (Gate) Sinks.Remove(sink);
+    }
+
+    private static string Format(string? tag, string message) =>
+        string.IsNullOrEmpty(tag) ? message : tag + ": " + message;
+
+    private static void Write(LogKind kind, string text, string? exceptionTrace)
+    {
+        string trace;
+        if (Levels[(int)kind] == StackTraceLevel.None)
+            trace = string.Empty;
+        else
+            trace = exceptionTrace ?? new StackTrace(2, true).ToString();
+
+        ILogSink[] sinks;
+        lock (Gate) sinks = Sinks.ToArray();
+        foreach (var sink in sinks)
+        {
+            try { sink.Write(kind, text, trace); }
+            catch { /* a broken sink must not take the game down */ }
+        }
+
+        var handlers = MessageLogged;
+        if (handlers is null) return;
+        foreach (var handler in handlers.GetInvocationList())
+        {
+            try { ((Action<string, string, LogKind>)handler)(text, trace, kind); }
+            catch (System.Exception e)
+            {
+                // A failing listener is reported to the sinks only, so it cannot recurse through itself.
+                foreach (var sink in sinks)
+                {
+                    try { sink.Write(LogKind.Exception, "Log: listener failed: " + e.GetType().Name + ": " + e.Message, e.StackTrace ?? ""); }
+                    catch { }
+                }
+            }
+        }
+    }
+
+    /// <summary>One line as the sinks write it: time, kind, text, and the stack trace on the following lines.</summary>
+    public static string Line(LogKind kind, string text, string stackTrace)
+    {
+        var sb = new StringBuilder();
+        sb.Append(DateTime.UtcNow.ToString("yyyy-MM-dd HH:mm:ss.fff", System.Globalization.CultureInfo.InvariantCulture));
+        sb.Append(' ').Append(kind switch
+        {
+            LogKind.Info => "INFO ",
+            LogKind.Warning => "WARN ",
+            LogKind.Error => "ERROR",
+            _ => "EXCPT",
+        });
+        sb.Append(' ').Append(text);
+        if (stackTrace.Length > 0) sb.Append('\n').Append(stackTrace.TrimEnd());
+        return sb.ToString();
+    }
+}
+
+/// <summary>Writes log lines to standard error.</summary>
+public sealed class StandardErrorLogSink : ILogSink
+{
+    public void Write(LogKind kind, string text, string stackTrace) => Console.Error.WriteLine(Log.Line(kind, text, stackTrace));
+}
+
+/// <summary>Appends log lines to a file; a file that cannot be opened makes the sink silent.</summary>
+public sealed class FileLogSink : ILogSink, IDisposable
+{
+    private readonly object _gate = new();
+    private StreamWriter? _writer;
+
+    public FileLogSink(string path)
+    {
+        Path = path;
+        try
+        {
+            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(path)!);
+            _writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read), new UTF8Encoding(false)) { AutoFlush = true };
+        }
+        catch (System.Exception e)
+        {
+            Console.Error.WriteLine("Log: cannot open log file " + path + ": " + e.Message);
+        }
+    }
+
+    public string Path { get; }
+
+    public void Write(LogKind kind, string text, string stackTrace)
+    {
+        lock (_gate) _writer?.WriteLine(Log.Line(kind, text, stackTrace));
+    }
+
+    public void Dispose()
+    {
+        lock (_gate)
+        {
+            _writer?.Dispose();
+            _writer = null;
+        }
+    }
+}

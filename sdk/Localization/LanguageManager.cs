@@ -1,0 +1,177 @@
+using System.Text.Encodings.Web;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Platform.Assets;
+using Platform.Engine;
+using Platform.Storage;
+
+namespace Norvane.Sdk;
+
+/// <summary>
+/// The current language and every text the player reads. The stored language ("x_language") is restored on first
+/// use; each language's phrase table ("translations/&lt;member name&gt;", one JSON object) is loaded once and kept.
+/// Lookups fall back to English. Main thread only.
+/// </summary>
+public static class LanguageManager
+{
+    private const string Tag = "LanguageManager";
+    private const string LanguageKey = "x_language";
+    private const int NoLanguage = -1;
+
+    private static readonly JsonDocumentOptions TableOptions = new()
+    {
+        CommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+        AllowDuplicateProperties = false,
+    };
+
+    private static readonly JsonSerializerOptions PhraseTextOptions = new()
+    {
+        WriteIndented = true,
+        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+    };
+
+    private static readonly Dictionary<LanguageCode, JsonObject> LoadedLanguages = [];
+    private static readonly Dictionary<LanguageCode, byte[]?> LanguageFonts = [];
+    private static LanguageCode? _languageCode;
+
+    /// <summary>Raised after the language has been changed and stored.</summary>
+    public static event Action? LanguageChangeEvent;
+
+    /// <summary>
+    /// The current language: English while the current language's table is not loaded. Writing loads the
+    /// language's table and, only when it loaded, makes it current, stores and saves it and raises
+    /// <see cref="LanguageChangeEvent"/>.
+    /// </summary>
+    public static LanguageCode LanguageCode
+    {
+        get
+        {
+            if (_languageCode is null) Restore();
+            return _languageCode is { } code && LoadedLanguages.ContainsKey(code) ? code : LanguageCode.Eng;
+        }
+        set
+        {
+            LoadLanguage(value);
+            if (!LoadedLanguages.ContainsKey(value)) return;
+            _languageCode = value;
+            Save();
+            RaiseLanguageChanged();
+        }
+    }
+
+    /// <summary>
+    /// The phrase at a dot-separated path in the current language's table, else in the English table, else none.
+    /// A string comes back as itself, an array or object as its JSON text, a number or boolean as its text and a
+    /// JSON null as the empty text (which does not fall back to English).
+    /// </summary>
+    public static string? GetTranslate(string? phraseId)
+    {
+        if (string.IsNullOrEmpty(phraseId)) return null;
+        if (LoadedLanguages.TryGetValue(LanguageCode, out var current) && TryFind(current, phraseId, out var text))
+            return text;
+        if (LoadedLanguages.TryGetValue(LanguageCode.Eng, out var english) && TryFind(english, phraseId, out text))
+            return text;
+        return null;
+    }
+
+    /// <summary>True while the player has no stored language.</summary>
+    public static bool IsLanguageDefault() => PreferencesStore.Shared.GetInt(LanguageKey, NoLanguage) == NoLanguage;
+
+    /// <summary>
+    /// The current language's own font file ("SpecificLanguageFonts/&lt;member name&gt;"), or none for a language
+    /// without one; looked up once per language.
+    /// </summary>
+    public static byte[]? GetCustomFont()
+    {
+        var code = LanguageCode;
+        if (LanguageFonts.TryGetValue(code, out var font)) return font;
+        font = Assets.Load<byte[]>("SpecificLanguageFonts/" + code);
+        LanguageFonts[code] = font;
+        return font;
+    }
+
+    /// <summary>The current language's icon picture ("Icons/Language/&lt;member name&gt;"), or none.</summary>
+    public static byte[]? GetLanguageIcon() => Assets.Load<byte[]>("Icons/Language/" + LanguageCode);
+
+    private static void Restore()
+    {
+        var stored = PreferencesStore.Shared.GetInt(LanguageKey, NoLanguage);
+        _languageCode = stored == NoLanguage ? LanguageCode.Eng : (LanguageCode)stored;
+        LoadLanguage(LanguageCode.Eng);
+        LoadLanguage(_languageCode.Value);
+    }
+
+    private static void LoadLanguage(LanguageCode languageCode)
+    {
+        if (LoadedLanguages.ContainsKey(languageCode)) return;
+        var text = Assets.Load<string>("translations/" + languageCode);
+        var table = string.IsNullOrEmpty(text) ? null : ParseTable(text);
+        if (table is null)
+        {
+            Log.Warning("Can't load language <" + languageCode + ">", Tag);
+            return;
+        }
+        LoadedLanguages[languageCode] = table;
+    }
+
+    // A table that is not one JSON object counts as missing; it must never take the caller down.
+    private static JsonObject? ParseTable(string text)
+    {
+        try
+        {
+            return JsonNode.Parse(text, nodeOptions: null, TableOptions) as JsonObject;
+        }
+        catch (Exception e) when (e is JsonException or ArgumentException or InvalidOperationException)
+        {
+            return null;
+        }
+    }
+
+    private static void Save()
+    {
+        var store = PreferencesStore.Shared;
+        store.SetInt(LanguageKey, (int)_languageCode!.Value);
+        store.Save();
+    }
+
+    private static void RaiseLanguageChanged()
+    {
+        var handlers = LanguageChangeEvent;
+        if (handlers is null) return;
+        foreach (var handler in handlers.GetInvocationList())
+        {
+            try { ((Action)handler)(); }
+            catch (Exception e) { Log.Error(e.ToString(), Tag); }
+        }
+    }
+
+    private static bool TryFind(JsonObject table, string phraseId, out string? text)
+    {
+        text = null;
+        JsonNode? node = table;
+        foreach (var segment in phraseId.Split('.'))
+        {
+            if (node is not JsonObject obj || !obj.TryGetPropertyValue(segment, out node)) return false;
+        }
+        text = TextOf(node);
+        return true;
+    }
+
+    private static string TextOf(JsonNode? node) => node switch
+    {
+        null => string.Empty,
+        JsonValue value when value.GetValueKind() == JsonValueKind.String => value.GetValue<string>(),
+        JsonValue value => value.ToJsonString(),
+        _ => node.ToJsonString(PhraseTextOptions),
+    };
+
+    /// <summary>Forgets the tables, fonts, current language and listeners (tests).</summary>
+    internal static void ResetForTests()
+    {
+        LoadedLanguages.Clear();
+        LanguageFonts.Clear();
+        _languageCode = null;
+        LanguageChangeEvent = null;
+    }
+}

@@ -1,0 +1,201 @@
+using System.Text.Json.Nodes;
+using Platform.Assets;
+
+namespace Platform.Tests.Assets;
+
+using Assets = global::Platform.Assets.Assets;
+
+public sealed class Settings
+{
+    public string Title = "";
+    public int Level { get; set; }
+    public Mood Mood;
+    public Mood Other;
+    public List<Palette> Palettes = [];
+    public Span Limits;
+}
+
+public sealed class Shout(string text)
+{
+    public string Text { get; } = text;
+}
+
+[Collection("Engine")]
+public sealed class AssetLoadingTests : ResourceTestBase
+{
+    [Theory]
+    [InlineData("notes/a.txt")]
+    [InlineData("notes/a.json")]
+    [InlineData("notes/a.xml")]
+    [InlineData("notes/a.css")]
+    [InlineData("notes/a.md")]
+    public void Text_is_read_from_each_text_extension(string file)
+    {
+        Write(file, "héllo\nworld");
+        Assert.Equal("héllo\nworld", Assets.Load<string>("notes/a"));
+    }
+
+    [Fact]
+    public void Json_bytes_templates_and_scenes_are_built_in()
+    {
+        Write("data/config.json", "{ // the level\n \"level\": 3, }");
+        Write("bin/blob.png", "PNG");
+        Write("bin/both.wav", "WAV");
+        Write("bin/both.bin", "BIN");
+        Write("t/card.template.json", """{"root": {"name": "Card"}}""");
+        Write("s/menu.scene.json", """{"objects": [{"name": "A"}, {"name": "B"}]}""");
+
+        Assert.Equal(3, (int)Assets.Load<JsonNode>("data/config")!["level"]!);
+        Assert.Equal("PNG"u8.ToArray(), Assets.Load<byte[]>("bin/blob"));
+        Assert.Equal("BIN"u8.ToArray(), Assets.Load<byte[]>("bin/both")); // .bin comes first
+        var template = Assets.Load<Template>("t/card")!;
+        Assert.Equal(("t/card.template.json", "Card"), (template.FileName, template.RootName));
+        Assert.Equal(2, Assets.Load<SceneData>("s/menu")!.RootCount);
+        Assert.Empty(Errors);
+    }
+
+    [Fact]
+    public void Loads_are_cached_per_type_and_path_until_cleared()
+    {
+        Write("data/x.json", """{"a": 1}""");
+        var first = Assets.Load<JsonNode>("data/x");
+        Write("data/x.json", """{"a": 2}""");
+
+        Assert.Same(first, Assets.Load<JsonNode>("data/x"));
+        Assert.Equal("""{"a": 2}""", Assets.Load<string>("data/x")); // another type is another entry
+
+        Assets.ClearCache();
+        var second = Assets.Load<JsonNode>("data/x");
+        Assert.NotSame(first, second);
+        Assert.Equal(2, (int)second!["a"]!);
+    }
+
+    [Fact]
+    public void Missing_resource_answers_none_and_warns_once()
+    {
+        Assert.Null(Assets.Load<string>("texts/absent"));
+        Assert.Null(Assets.Load<string>("texts/absent"));
+        Assert.False(Assets.Exists<string>("texts/absent"));
+
+        var warning = Assert.Single(Warnings);
+        Assert.StartsWith("Assets: ", warning);
+        Assert.Contains("texts/absent", warning);
+
+        Write("texts/absent.txt", "now here");
+        Assert.Equal("now here", Assets.Load<string>("texts/absent")); // a miss is not remembered
+        Assert.True(Assets.Exists<string>("texts/absent"));
+    }
+
+    [Theory]
+    [InlineData("../secret")]
+    [InlineData("notes/../../secret")]
+    [InlineData("..")]
+    [InlineData("notes\\..\\..\\secret")]
+    [InlineData("secret\0.txt")]
+    [InlineData("")]
+    [InlineData("C:/secret")]
+    public void Paths_that_could_leave_the_resource_folder_are_refused(string path)
+    {
+        Write("notes/secret.txt", "inside");
+        Assert.Null(Assets.Load<string>(path));
+        Assert.False(Assets.Exists<string>(path));
+        Assert.Contains(Warnings, w => w.StartsWith("Assets: Refused"));
+        Assert.DoesNotContain(Warnings, w => w.Contains('\0'));
+    }
+
+    [Fact]
+    public void Rooted_path_is_refused_even_when_the_file_exists()
+    {
+        var outside = Path.Combine(Path.GetDirectoryName(Root)!, "secret");
+        Assert.True(File.Exists(outside + ".txt"));
+        Assert.Null(Assets.Load<string>(outside));
+        Assert.StartsWith("Assets: Refused", Assert.Single(Warnings));
+    }
+
+    [Fact]
+    public void Unreadable_json_answers_none_with_an_error_naming_file_and_line_once()
+    {
+        Write("data/broken.json", "{\n  \"a\": 1,\n  \"b\": ]\n}");
+        Write("data/typed.json", """{"level": "high"}""");
+        Write("data/twice.json", """{"a": 1, "a": 2}""");
+
+        Assert.Null(Assets.Load<JsonNode>("data/broken"));
+        Assert.Null(Assets.Load<JsonNode>("data/broken"));
+        Assert.Null(Assets.Load<Settings>("data/typed"));
+        Assert.Null(Assets.Load<JsonNode>("data/twice"));
+
+        var errors = Errors.ToList();
+        Assert.Equal(3, errors.Count);
+        Assert.Contains("data/broken.json (line 3)", errors[0]);
+        Assert.Contains("data/typed.json", errors[1]);
+        Assert.Contains("data/twice.json", errors[2]);
+        Assert.All(errors, e => Assert.StartsWith("Assets: ", e));
+    }
+
+    [Fact]
+    public void Data_asset_reads_nested_records_enums_and_lists()
+    {
+        Write("data/settings.json", """
+            {
+              // names in any case, enums by name or number, comments and trailing commas
+              "TITLE": "Main",
+              "level": 4,
+              "mood": "busy",
+              "other": 7,
+              "palettes": [
+                {"name": "warm", "shades": [1, 2, 3], "range": {"min": 1, "max": 9}, "mood": "Angry"},
+                {"name": "cold"},
+              ],
+              "limits": {"min": -2, "max": 2},
+            }
+            """);
+
+        var settings = Assets.Load<Settings>("data/settings")!;
+
+        Assert.Equal(("Main", 4, Mood.Busy, Mood.Angry), (settings.Title, settings.Level, settings.Mood, settings.Other));
+        Assert.Equal(2, settings.Palettes.Count);
+        Assert.Equal([1, 2, 3], settings.Palettes[0].Shades);
+        Assert.Equal((1, 9, Mood.Angry), (settings.Palettes[0].Range.Min, settings.Palettes[0].Range.Max, settings.Palettes[0].Mood));
+        Assert.Equal("cold", settings.Palettes[1].Name);
+        Assert.Equal((-2, 2), (settings.Limits.Min, settings.Limits.Max));
+    }
+
+    [Fact]
+    public void Load_all_takes_one_folder_in_file_name_order()
+    {
+        Write("items/b.json", """{"title": "B"}""");
+        Write("items/a.json", """{"title": "A"}""");
+        Write("items/c.txt", "not json");
+        Write("items/deeper/d.json", """{"title": "D"}""");
+
+        Assert.Equal(["A", "B"], Assets.LoadAll<Settings>("items").Select(s => s.Title));
+        Assert.Equal(3, Assets.LoadAll<string>("items/").Count);
+        Assert.Empty(Assets.LoadAll<Settings>("nowhere"));
+        Assert.Empty(Assets.LoadAll<Settings>("../items"));
+    }
+
+    [Fact]
+    public void Registered_loaders_replace_and_add_kinds_and_reset_restores_the_built_ins()
+    {
+        Write("words/hi.shout", "hello");
+        Write("words/bad.shout", "boom");
+        Write("words/hi.txt", "plain");
+        Assets.RegisterLoader<Shout>(["shout"], f => File.ReadAllText(f) == "boom"
+            ? throw new InvalidDataException("cannot shout that")
+            : new Shout(File.ReadAllText(f).ToUpperInvariant()));
+        Assets.RegisterLoader<string>([".txt"], f => "replaced");
+
+        Assert.Equal("HELLO", Assets.Load<Shout>("words/hi")!.Text);
+        Assert.True(Assets.Exists<Shout>("words/hi"));
+        Assert.Equal("replaced", Assets.Load<string>("words/hi"));
+        Assert.Null(Assets.Load<Shout>("words/bad"));
+        Assert.Contains(Errors, e => e.Contains("words/bad.shout") && e.Contains("cannot shout that"));
+
+        Assets.Reset();
+        Assert.Equal(Path.Combine(AppContext.BaseDirectory, "resources"), Assets.Root);
+        Assets.Root = Root;
+        Assert.Equal("plain", Assets.Load<string>("words/hi"));
+        Assert.Null(Assets.Load<Shout>("words/hi")); // a type without a loader and without a parameterless constructor
+        Assert.Contains(Errors, e => e.Contains("no loader for type Shout"));
+    }
+}

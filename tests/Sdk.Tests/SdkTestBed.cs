@@ -1,0 +1,97 @@
+using Norvane.Sdk;
+using Platform.Assets;
+using Platform.Engine;
+using Platform.Services;
+using Platform.Storage;
+
+namespace Sdk.Tests;
+
+/// <summary>
+/// A clean engine and SDK for one test: a fresh engine with an empty active scene, the preferences store in a
+/// temporary folder, the SDK's static state reset and the log recorded. Dispose puts it all back.
+/// </summary>
+public sealed class SdkTestBed : IDisposable
+{
+    public const double Frame = 1.0 / 60.0;
+
+    private readonly LogRecorder _log = new();
+    private readonly SynchronizationContext? _previousContext = SynchronizationContext.Current;
+
+    public SdkTestBed()
+    {
+        Folder = Path.Combine(Path.GetTempPath(), "sdk-tests-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Folder);
+        StorePath = Path.Combine(Folder, "preferences.json");
+        ResetStatics();
+        FrameLoop.AttachToCurrentThread();
+        PreferencesStore.Shared = new PreferencesStore(StorePath);
+        Scenes.CreateEmpty("Test");
+        Log.AddSink(_log);
+    }
+
+    public string Folder { get; }
+
+    public string StorePath { get; }
+
+    public IReadOnlyList<LogEntry> Logs => _log.Entries;
+
+    /// <summary>What a later run would read: the store file as it is on disk now.</summary>
+    public PreferencesStore ReadStoreFromDisk() => new(StorePath);
+
+    /// <summary>Makes a folder of resources of this test's own and points the asset loader at it.</summary>
+    public string UseOwnResources()
+    {
+        var root = Path.Combine(Folder, "resources");
+        Directory.CreateDirectory(root);
+        Assets.Root = root;
+        return root;
+    }
+
+    public void WriteResource(string relativePath, string text)
+    {
+        var path = Path.Combine(Assets.Root, relativePath);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllText(path, text);
+        Assets.ClearCache();
+    }
+
+    public static void Step(int frames = 1) => FrameLoop.Run(frames, Frame);
+
+    public static T AddComponent<T>(string name = "Object") where T : Component, new() => new SceneObject(name).AddComponent<T>();
+
+    public void Dispose()
+    {
+        Log.RemoveSink(_log);
+        ResetStatics();
+        SynchronizationContext.SetSynchronizationContext(_previousContext);
+        try { Directory.Delete(Folder, recursive: true); }
+        catch (IOException) { }
+    }
+
+    private static void ResetStatics()
+    {
+        FrameLoop.Reset();
+        Assets.Reset();
+        GameServicesCore.Reset();
+        Clipboard.Reset();
+        NorvaneSdkManager.ResetForTests();
+        LanguageManager.ResetForTests();
+    }
+}
+
+public sealed record LogEntry(LogKind Kind, string Text, string StackTrace);
+
+internal sealed class LogRecorder : ILogSink
+{
+    private readonly List<LogEntry> _entries = [];
+
+    public IReadOnlyList<LogEntry> Entries
+    {
+        get { lock (_entries) return _entries.ToList(); }
+    }
+
+    public void Write(LogKind kind, string text, string stackTrace)
+    {
+        lock (_entries) _entries.Add(new LogEntry(kind, text, stackTrace));
+    }
+}
