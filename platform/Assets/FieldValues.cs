@@ -145,6 +145,14 @@ internal static class FieldValues
             for (var i = 0; i < items.Count; i++) list.Add(Convert(items[i], listElement, where + "[" + i + "]", context));
             return list;
         }
+        if (t == typeof(Platform.Drawing.Color)) return ColorValue(node, where, context);
+        if (t == typeof(System.Numerics.Vector2) && node is JsonArray pair)
+        {
+            if (pair.Count != 2) throw Expected("[x, y]", node);
+            return new System.Numerics.Vector2(
+                (float)Convert(pair[0], typeof(float), where + "[0]", context)!,
+                (float)Convert(pair[1], typeof(float), where + "[1]", context)!);
+        }
         if (IsPlainRecord(t))
         {
             var fields = node as JsonObject ?? throw Expected("an object with the fields of " + t.Name, node);
@@ -163,6 +171,26 @@ internal static class FieldValues
             return record;
         }
         throw Unsupported(t);
+    }
+
+    // A colour is "#rgb", "#rrggbb", "#rrggbbaa", [r, g, b(, a)] or {"r", "g", "b"(, "a")}, channels 0..1;
+    // an alpha left out means opaque.
+    private static Platform.Drawing.Color ColorValue(JsonNode node, string where, IFieldContext context)
+    {
+        if (TryText(node, out var hex))
+            return Platform.Drawing.Color.TryParseHex(hex, out var parsed) ? parsed : throw Expected("a colour such as \"#rrggbb\"", node);
+        float Channel(JsonNode? n, string name, float missing) =>
+            n is null ? missing : (float)Convert(n, typeof(float), where + "." + name, context)!;
+        if (node is JsonArray items && items.Count is 3 or 4)
+            return new Platform.Drawing.Color(Channel(items[0], "r", 0), Channel(items[1], "g", 0), Channel(items[2], "b", 0),
+                items.Count == 4 ? Channel(items[3], "a", 1) : 1f);
+        if (node is JsonObject o)
+        {
+            foreach (var (key, _) in o)
+                if (key is not ("r" or "g" or "b" or "a")) context.UnknownField(where + "." + key);
+            return new Platform.Drawing.Color(Channel(o["r"], "r", 0), Channel(o["g"], "g", 0), Channel(o["b"], "b", 0), Channel(o["a"], "a", 1));
+        }
+        throw Expected("a colour", node);
     }
 
     /// <summary>Sets a member, turning a setter's own failure into a mismatch.</summary>

@@ -32,6 +32,8 @@ public static class FrameLoop
         Lifecycle.RunFrame();
         Guard(Scheduler.Tick, "scheduler");
         Guard(static () => Tweens.Tick(GameTime.DeltaTime), "tweens");
+        Guard(Platform.UI.UiSystem.Tick, "UI layout");
+        Guard(Platform.Canvas.CanvasSystem.Tick, "canvas");
         Lifecycle.RunStarts();
         Lifecycle.RunLateFrame();
         Lifecycle.RunDestroys();
@@ -70,6 +72,8 @@ public static class FrameLoop
         GameTime.Reset();
         App.Reset();
         Screen.Reset();
+        Platform.UI.UiSystem.Reset();
+        Platform.Canvas.CanvasSystem.Reset();
         IsPaused = false;
     }
 }

@@ -1,0 +1,247 @@
+using System.Numerics;
+using Platform.Drawing;
+using Platform.UI.Styles;
+
+namespace Platform.Canvas;
+
+/// <summary>One piece of a laid-out label: a range of its plain text in one run, with its box in the label's coordinates.</summary>
+internal readonly record struct TextSegment(int Start, int Length, Rect Box, int Run);
+
+/// <summary>
+/// Lines and drawable pieces of a label's runs. Text in one run is broken by <see cref="TextLayout.BreakLines"/>;
+/// text in several runs is broken the same way (at spaces, line feeds and the break opportunities of
+/// <see cref="TextLayout.CanBreakBefore"/>), with each piece measured in its own run's size and style. A line is as
+/// high as its highest run times the line spacing; every run sits on its line's bottom.
+/// </summary>
+internal sealed class RichTextLayout
+{
+    private const float Tolerance = 0.01f;
+
+    public readonly List<TextLine> Lines = [];
+    public readonly List<float> LineHeights = [];
+    public readonly List<TextSegment> Segments = [];
+
+    /// <summary>Width of the widest line.</summary>
+    public float Width { get; private set; }
+
+    /// <summary>Height of all lines.</summary>
+    public float Height { get; private set; }
+
+    public void Build(string text, List<TextRun> runs, float maxWidth, ITextMeasurer measurer, string? font, float lineSpacing,
+        float baseSize, FontStyle baseStyle, TextAnchor alignment, Vector2 box)
+    {
+        Lines.Clear();
+        LineHeights.Clear();
+        Segments.Clear();
+        Width = Height = 0;
+        if (runs.Count <= 1)
+        {
+            var size = runs.Count == 1 ? runs[0].Size : baseSize;
+            var style = runs.Count == 1 ? runs[0].Style : baseStyle;
+            TextLayout.BreakLines(text, maxWidth, measurer, font, size, style, Lines);
+        }
+        else
+        {
+            BreakRuns(text, runs, maxWidth, measurer, font);
+        }
+
+        if (!float.IsFinite(lineSpacing) || lineSpacing <= 0) lineSpacing = 1f;
+        foreach (var line in Lines)
+        {
+            var h = 0f;
+            for (var r = 0; r < runs.Count; r++)
+                if (Overlaps(runs[r], line.Start, line.Start + line.Length)) h = Math.Max(h, measurer.LineHeight(font, runs[r].Size, runs[r].Style));
+            if (h == 0f)
+            {
+                // An empty line takes the height of the run it stands in (or just before it).
+                var at = RunAt(runs, line.Start);
+                h = at >= 0 ? measurer.LineHeight(font, runs[at].Size, runs[at].Style) : measurer.LineHeight(font, baseSize, baseStyle);
+            }
+            h *= lineSpacing;
+            LineHeights.Add(h);
+            Height += h;
+            Width = Math.Max(Width, line.Width);
+        }
+
+        var y = Vertical(alignment) switch
+        {
+            0 => 0f,
+            1 => (box.Y - Height) / 2f,
+            _ => box.Y - Height,
+        };
+        var horizontal = Horizontal(alignment);
+        for (var l = 0; l < Lines.Count; l++)
+        {
+            var line = Lines[l];
+            var lineHeight = LineHeights[l];
+            var x = horizontal switch
+            {
+                0 => 0f,
+                1 => (box.X - line.Width) / 2f,
+                _ => box.X - line.Width,
+            };
+            var end = line.Start + line.Length;
+            for (var r = 0; r < runs.Count; r++)
+            {
+                var run = runs[r];
+                if (!Overlaps(run, line.Start, end)) continue;
+                var s = Math.Max(run.Start, line.Start);
+                var e = Math.Min(run.End, end);
+                var w = runs.Count == 1 && s == line.Start && e == end ? line.Width : measurer.MeasureWidth(text.AsSpan(s, e - s), font, run.Size, run.Style);
+                var h = measurer.LineHeight(font, run.Size, run.Style);
+                Segments.Add(new TextSegment(s, e - s, new Rect(x, y + lineHeight - h, w, h), r));
+                x += w;
+            }
+            y += lineHeight;
+        }
+    }
+
+    private static bool Overlaps(TextRun run, int start, int end) => run.Start < end && run.End > start;
+
+    private static int RunAt(List<TextRun> runs, int index)
+    {
+        var found = -1;
+        for (var r = 0; r < runs.Count && runs[r].Start <= index; r++) found = r;
+        return found;
+    }
+
+    // 0 upper, 1 middle, 2 lower; 0 left, 1 centre, 2 right.
+    private static int Vertical(TextAnchor a) => (int)a / 3;
+
+    private static int Horizontal(TextAnchor a) => (int)a % 3;
+
+    private void BreakRuns(string text, List<TextRun> runs, float maxWidth, ITextMeasurer measurer, string? font)
+    {
+        if (float.IsNaN(maxWidth) || maxWidth <= 0) maxWidth = float.PositiveInfinity;
+        var limit = maxWidth + Tolerance;
+        int lineStart = 0, lineEnd = 0;
+        float lineWidth = 0, pendingSpaces = 0;
+        var empty = true;
+        var pos = 0;
+        while (pos < text.Length)
+        {
+            if (IsLineFeed(text, pos, out var feed))
+            {
+                Lines.Add(new TextLine(lineStart, (empty ? lineStart : lineEnd) - lineStart, empty ? 0 : lineWidth));
+                pos += feed;
+                lineStart = lineEnd = pos;
+                lineWidth = pendingSpaces = 0;
+                empty = true;
+                if (pos == text.Length) Lines.Add(new TextLine(pos, 0, 0));
+                continue;
+            }
+            if (IsSpace(text[pos]))
+            {
+                var end = pos;
+                while (end < text.Length && IsSpace(text[end])) end++;
+                if (!empty) pendingSpaces += Measure(text, runs, pos, end, measurer, font);
+                else lineStart = lineEnd = end; // spaces that start a line take no room
+                pos = end;
+                continue;
+            }
+
+            var wordEnd = NextBreak(text, pos);
+            var width = Measure(text, runs, pos, wordEnd, measurer, font);
+            if (!empty && lineWidth + pendingSpaces + width > limit)
+            {
+                Lines.Add(new TextLine(lineStart, lineEnd - lineStart, lineWidth));
+                empty = true;
+            }
+            if (empty)
+            {
+                lineStart = pos;
+                lineWidth = width;
+                if (width > limit)
+                {
+                    // Too long for any line: break between characters, at least one a line.
+                    var start = pos;
+                    while (true)
+                    {
+                        var (end, w) = FitUnits(text, runs, start, wordEnd, limit, measurer, font);
+                        if (end >= wordEnd)
+                        {
+                            lineStart = start;
+                            lineWidth = w;
+                            break;
+                        }
+                        Lines.Add(new TextLine(start, end - start, w));
+                        start = end;
+                    }
+                }
+                empty = false;
+            }
+            else
+            {
+                lineWidth += pendingSpaces + width;
+            }
+            lineEnd = wordEnd;
+            pendingSpaces = 0;
+            pos = wordEnd;
+        }
+        if (!empty) Lines.Add(new TextLine(lineStart, lineEnd - lineStart, lineWidth));
+        else if (Lines.Count == 0) Lines.Add(new TextLine(lineStart, 0, 0));
+    }
+
+    // The end of the word at pos: the next space, line feed or break opportunity between characters.
+    private static int NextBreak(string text, int pos)
+    {
+        var i = pos;
+        while (i < text.Length)
+        {
+            if (IsSpace(text[i]) || IsLineFeed(text, i, out _)) return i;
+            var end = TextLayout.NextUnitEnd(text, i);
+            if (end < text.Length && end > pos && !IsSpace(text[end]) && !IsLineFeed(text, end, out _) && TextLayout.CanBreakBefore(text, end))
+                return end;
+            i = end;
+        }
+        return i;
+    }
+
+    private static (int End, float Width) FitUnits(string text, List<TextRun> runs, int start, int end, float limit, ITextMeasurer measurer, string? font)
+    {
+        var i = start;
+        var width = 0f;
+        while (i < end)
+        {
+            var next = Math.Min(TextLayout.NextUnitEnd(text, i), end);
+            var w = Measure(text, runs, i, next, measurer, font);
+            if (i > start && width + w > limit) break;
+            width += w;
+            i = next;
+        }
+        return (i, width);
+    }
+
+    // The width of a range of the text, each part measured in its own run.
+    private static float Measure(string text, List<TextRun> runs, int start, int end, ITextMeasurer measurer, string? font)
+    {
+        var width = 0f;
+        foreach (var run in runs)
+        {
+            if (run.Start >= end) break;
+            var s = Math.Max(start, run.Start);
+            var e = Math.Min(end, run.End);
+            if (e > s) width += measurer.MeasureWidth(text.AsSpan(s, e - s), font, run.Size, run.Style);
+        }
+        return width;
+    }
+
+    private static bool IsSpace(char c) => c is ' ' or '\t' or '\u3000';
+
+    private static bool IsLineFeed(string text, int i, out int length)
+    {
+        length = 0;
+        var c = text[i];
+        if (c == '\r')
+        {
+            length = i + 1 < text.Length && text[i + 1] == '\n' ? 2 : 1;
+            return true;
+        }
+        if (c is '\n' or '\u2028' or '\u2029')
+        {
+            length = 1;
+            return true;
+        }
+        return false;
+    }
+}

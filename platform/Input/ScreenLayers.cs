@@ -1,0 +1,197 @@
+using System.Numerics;
+using Platform.Drawing;
+
+namespace Platform.Input;
+
+/// <summary>
+/// The layers on the screen in one order, and the single way in for the desktop's input. The desktop calls
+/// <see cref="Draw"/> once a frame and executes the list, and passes every pointer, wheel, key and text event to the
+/// methods here. A press goes to the top-most shown layer whose hit test succeeds (a layer that blocks input
+/// beneath it ends the search); moves and the release then go to that same layer until the release. Keys and text
+/// are offered from the top layer down until one takes them. Equal sort orders keep the order of registration.
+/// Main thread only.
+/// </summary>
+public static class ScreenLayers
+{
+    private static readonly List<IScreenLayer> Layers = [];
+    private static readonly List<IScreenLayer> Sorted = [];
+    private static bool _sortDirty;
+    private static IScreenLayer? _pressed;
+    private static IScreenLayer? _hovered;
+    private static int _pressedButtons;
+
+    /// <summary>Raised at every press with the layer that takes it (none when no layer does), before that layer sees it.</summary>
+    public static event Action<IScreenLayer?>? Pressed;
+
+    /// <summary>The modifier keys held now; the desktop keeps it current, pointer events read it.</summary>
+    public static KeyModifiers Modifiers { get; set; }
+
+    /// <summary>The last pointer position the desktop reported, in screen pixels.</summary>
+    public static Vector2 PointerPosition { get; private set; }
+
+    /// <summary>The layers from the bottom up.</summary>
+    public static IReadOnlyList<IScreenLayer> InOrder
+    {
+        get
+        {
+            Sort();
+            return Sorted;
+        }
+    }
+
+    public static void Add(IScreenLayer layer)
+    {
+        ArgumentNullException.ThrowIfNull(layer);
+        if (Layers.Contains(layer)) return;
+        Layers.Add(layer);
+        _sortDirty = true;
+    }
+
+    public static void Remove(IScreenLayer layer)
+    {
+        if (!Layers.Remove(layer)) return;
+        _sortDirty = true;
+        if (ReferenceEquals(_pressed, layer)) { _pressed = null; _pressedButtons = 0; }
+        if (ReferenceEquals(_hovered, layer)) _hovered = null;
+    }
+
+    /// <summary>Call when a layer's sort order changed, so equal orders fall back to the order of registration.</summary>
+    public static void OrderChanged() => _sortDirty = true;
+
+    /// <summary>Appends every shown layer's commands, bottom layer first.</summary>
+    public static void Draw(DrawList into)
+    {
+        Sort();
+        foreach (var layer in Sorted)
+            if (layer.IsShown) layer.Draw(into);
+    }
+
+    /// <summary>The top-most layer that takes the pointer at a point, or none.</summary>
+    public static IScreenLayer? LayerAt(Vector2 screenPosition)
+    {
+        Sort();
+        for (var i = Sorted.Count - 1; i >= 0; i--)
+        {
+            var layer = Sorted[i];
+            if (!layer.IsShown) continue;
+            if (layer.HitTest(screenPosition)) return layer;
+            if (layer.BlocksInputBeneath) return null;
+        }
+        return null;
+    }
+
+    public static void PointerDown(Vector2 screenPosition, PointerButton button, int clickCount = 1)
+    {
+        PointerPosition = screenPosition;
+        var target = _pressed ?? LayerAt(screenPosition);
+        Hover(target);
+        Pressed?.Invoke(target);
+        if (target is null) return;
+        _pressed = target;
+        _pressedButtons |= 1 << (int)button;
+        target.PointerDown(screenPosition, button, Math.Max(1, clickCount));
+    }
+
+    public static void PointerMove(Vector2 screenPosition)
+    {
+        PointerPosition = screenPosition;
+        if (_pressed is not null)
+        {
+            _pressed.PointerMove(screenPosition);
+            return;
+        }
+        var target = LayerAt(screenPosition);
+        Hover(target);
+        target?.PointerMove(screenPosition);
+    }
+
+    public static void PointerUp(Vector2 screenPosition, PointerButton button)
+    {
+        PointerPosition = screenPosition;
+        var target = _pressed;
+        _pressedButtons &= ~(1 << (int)button);
+        if (_pressedButtons == 0) _pressed = null;
+        if (target is null) return;
+        target.PointerUp(screenPosition, button);
+        if (_pressed is null)
+        {
+            var now = LayerAt(screenPosition);
+            Hover(now);
+            if (now is not null && !ReferenceEquals(now, target)) now.PointerMove(screenPosition);
+        }
+    }
+
+    /// <summary>The pointer left the window.</summary>
+    public static void PointerLeftWindow()
+    {
+        if (_pressed is null) Hover(null);
+    }
+
+    /// <summary>A wheel turn at the last pointer position; positive scrolls content up (towards its start).</summary>
+    public static void Wheel(float delta)
+    {
+        var target = LayerAt(PointerPosition);
+        target?.Wheel(PointerPosition, delta);
+    }
+
+    public static bool KeyDown(Key key, KeyModifiers modifiers)
+    {
+        Sort();
+        for (var i = Sorted.Count - 1; i >= 0; i--)
+            if (Sorted[i].IsShown && Sorted[i].KeyDown(key, modifiers)) return true;
+        return false;
+    }
+
+    public static bool TextInput(string text)
+    {
+        if (string.IsNullOrEmpty(text)) return false;
+        Sort();
+        for (var i = Sorted.Count - 1; i >= 0; i--)
+            if (Sorted[i].IsShown && Sorted[i].TextInput(text)) return true;
+        return false;
+    }
+
+    private static void Hover(IScreenLayer? layer)
+    {
+        if (ReferenceEquals(layer, _hovered)) return;
+        var old = _hovered;
+        _hovered = layer;
+        old?.PointerExit();
+    }
+
+    // Layers may change their order at any time, so the order is checked at every use: an insertion sort, which
+    // costs one pass when nothing moved and keeps layers of equal order in the order they were added.
+    private static void Sort()
+    {
+        if (_sortDirty)
+        {
+            _sortDirty = false;
+            Sorted.Clear();
+            Sorted.AddRange(Layers);
+        }
+        for (var i = 1; i < Sorted.Count; i++)
+        {
+            var item = Sorted[i];
+            var j = i - 1;
+            while (j >= 0 && Sorted[j].SortOrder > item.SortOrder)
+            {
+                Sorted[j + 1] = Sorted[j];
+                j--;
+            }
+            Sorted[j + 1] = item;
+        }
+    }
+
+    /// <summary>Forgets every layer and the pointer state (tests).</summary>
+    internal static void Reset()
+    {
+        Layers.Clear();
+        Sorted.Clear();
+        _sortDirty = false;
+        _pressed = null;
+        _hovered = null;
+        _pressedButtons = 0;
+        PointerPosition = default;
+        Modifiers = KeyModifiers.None;
+    }
+}

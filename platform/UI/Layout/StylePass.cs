@@ -1,0 +1,50 @@
+using Platform.UI.Styles;
+
+namespace Platform.UI;
+
+/// <summary>
+/// Computes the styles of the elements that need it: every element marked dirty and everything under it (their
+/// inherited values and descendant selectors may follow from it). Sheets apply from the outermost element's to the
+/// element's own.
+/// </summary>
+internal static class StylePass
+{
+    private static readonly List<StyleSheet> Sheets = [];
+
+    public static void Run(Element root)
+    {
+        Sheets.Clear();
+        var parent = root.Parent;
+        // A root under another tree is unusual; collect its ancestors' sheets all the same.
+        if (parent is not null) CollectAncestorSheets(parent);
+        Visit(root, parent?.ComputedStyle, force: false);
+        Sheets.Clear();
+    }
+
+    private static void CollectAncestorSheets(Element element)
+    {
+        if (element.Parent is not null) CollectAncestorSheets(element.Parent);
+        if (element.HasStyleSheets) Sheets.AddRange(element.StyleSheets);
+    }
+
+    private static void Visit(Element element, ComputedStyle? parentStyle, bool force)
+    {
+        var count = Sheets.Count;
+        if (element.HasStyleSheets)
+            foreach (var sheet in element.StyleSheets) Sheets.Add(sheet);
+
+        var compute = force || element.StyleDirty;
+        if (compute)
+        {
+            StyleResolver.Compute(element, Sheets, element.Style, parentStyle, element.ComputedStyle);
+            element.StyleComputed();
+            var change = element.ComputedStyle.LastChange;
+            if ((change & StyleChange.Layout) != 0) UiSystem.RequestLayout();
+            if (change != StyleChange.None) UiSystem.StylesRepainted();
+        }
+        var children = element.Children;
+        for (var i = 0; i < children.Count; i++) Visit(children[i], element.ComputedStyle, compute);
+
+        if (Sheets.Count > count) Sheets.RemoveRange(count, Sheets.Count - count);
+    }
+}

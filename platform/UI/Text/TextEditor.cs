@@ -1,0 +1,406 @@
+using System.Text;
+using Platform.Input;
+using Platform.Services;
+
+namespace Platform.UI.Text;
+
+/// <summary>
+/// The editing model of a single-line text field: the text, the caret, the selection, and what keys, typed text
+/// and the pointer do to them. It knows nothing of drawing; the element that shows it turns pointer positions
+/// into caret indices and draws the caret and selection it reads here.
+///
+/// Positions and lengths count UTF-16 units. The caret and the selection's ends never fall inside a surrogate
+/// pair, and what the user types or pastes is kept well formed: control characters are dropped (a pasted line
+/// break or tab becomes a space), unpaired surrogates are dropped, and a high surrogate typed on its own waits for
+/// the low one that the window delivers next. Every operation costs at most one pass over the text (one new
+/// string per edit); caret moves and word searches only look at the characters around the caret.
+///
+/// Keys: arrows (Shift extends, Control/Command/Alt jump words), Home/End, Backspace/Delete (Control/Command/Alt
+/// delete a word), Control/Command + A/C/X/V, and Control+Insert, Shift+Insert, Shift+Delete for copy, paste, cut.
+/// Key repeat is just the same key again. The field's owner routes keys and text here only while it has focus.
+/// </summary>
+public sealed class TextEditor
+{
+    private string _text = "";
+    private int _caret;
+    private int _anchor;
+    private char _pendingHighSurrogate;
+
+    // Pointer state: the press in progress, what it selects by (characters, words or the whole line), the word a
+    // double click started from, whether the press moved the selection, and whether it is the press that focused
+    // the field.
+    private bool _pressing;
+    private ClickMode _mode;
+    private int _originStart;
+    private int _originEnd;
+    private bool _dragged;
+    private bool _pressFocused;
+    private bool _justFocused;
+
+    private enum ClickMode
+    {
+        Character,
+        Word,
+        Line,
+    }
+
+    /// <summary>Raised with the old and the new text after every edit or <see cref="SetText"/> that changed the text.</summary>
+    public event Action<string, string>? TextChanged;
+
+    /// <summary>Raised whenever the caret or the selection moved (also after edits), so the field can redraw.</summary>
+    public event Action? SelectionChanged;
+
+    /// <summary>The current text.</summary>
+    public string Text => _text;
+
+    /// <summary>The caret's position, 0 to the text's length; the moving end of the selection.</summary>
+    public int Caret => _caret;
+
+    /// <summary>The fixed end of the selection; equal to <see cref="Caret"/> when nothing is selected.</summary>
+    public int SelectionAnchor => _anchor;
+
+    public int SelectionStart => Math.Min(_caret, _anchor);
+
+    public int SelectionLength => Math.Abs(_caret - _anchor);
+
+    public bool HasSelection => _caret != _anchor;
+
+    public string SelectedText => HasSelection ? _text.Substring(SelectionStart, SelectionLength) : "";
+
+    /// <summary>The most UTF-16 units the user can bring into the field by typing or pasting; -1 for no limit.</summary>
+    public int MaxLength
+    {
+        get => _maxLength;
+        set => _maxLength = value < 0 ? -1 : value;
+    }
+
+    private int _maxLength = -1;
+
+    /// <summary>Select all text when the field gains focus.</summary>
+    public bool SelectAllOnFocus { get; set; } = true;
+
+    /// <summary>Select all text when the press that focused the field is released without having selected anything.</summary>
+    public bool SelectAllOnPointerUp { get; set; } = true;
+
+    /// <summary>A double click selects the word under the pointer.</summary>
+    public bool DoubleClickSelectsWord { get; set; } = true;
+
+    /// <summary>A triple click selects the whole line (all of this single-line field's text).</summary>
+    public bool TripleClickSelectsLine { get; set; } = true;
+
+    public bool IsFocused { get; private set; }
+
+    /// <summary>
+    /// Replaces the text as the program asks (the field's value set in code): kept exactly as given, without the
+    /// filtering and the length limit that apply to what the user types. The caret and selection stay where they
+    /// were as far as the new text allows. Raises <see cref="TextChanged"/> only when asked and the text differs.
+    /// </summary>
+    public void SetText(string? value, bool notify = true)
+    {
+        value ??= "";
+        var old = _text;
+        var oldCaret = _caret;
+        var oldAnchor = _anchor;
+        _text = value;
+        _caret = WordBoundaries.SnapToCodePoint(value, Math.Min(_caret, value.Length));
+        _anchor = WordBoundaries.SnapToCodePoint(value, Math.Min(_anchor, value.Length));
+        _pendingHighSurrogate = '\0';
+        if (notify && !string.Equals(old, value, StringComparison.Ordinal)) TextChanged?.Invoke(old, value);
+        if (oldCaret != _caret || oldAnchor != _anchor || !ReferenceEquals(old, value)) SelectionChanged?.Invoke();
+    }
+
+    /// <summary>Gives the field focus: selects all when <see cref="SelectAllOnFocus"/> is on. Nothing happens if it has focus.</summary>
+    public void Focus()
+    {
+        if (IsFocused) return;
+        IsFocused = true;
+        _justFocused = true;
+        _pendingHighSurrogate = '\0';
+        if (SelectAllOnFocus) SelectAll();
+    }
+
+    /// <summary>Takes focus away; the text, caret and selection stay for when it comes back.</summary>
+    public void Blur()
+    {
+        IsFocused = false;
+        _justFocused = false;
+        _pressing = false;
+        _pendingHighSurrogate = '\0';
+    }
+
+    /// <summary>Selects from <paramref name="anchor"/> to <paramref name="caret"/> (clamped to the text, snapped off surrogate pairs).</summary>
+    public void Select(int anchor, int caret)
+    {
+        SetSelection(Clamp(anchor), Clamp(caret));
+    }
+
+    public void SelectAll() => SetSelection(0, _text.Length);
+
+    /// <summary>Moves the caret, keeping the anchor when <paramref name="extend"/> is set.</summary>
+    public void MoveCaret(int index, bool extend = false)
+    {
+        var caret = Clamp(index);
+        SetSelection(extend ? _anchor : caret, caret);
+    }
+
+    // ---- pointer ----
+
+    /// <summary>
+    /// A press at caret position <paramref name="index"/>. One click places the caret (Shift extends the selection
+    /// to it), a double click selects a word, a triple click the whole line, each when its switch is on (a click
+    /// whose switch is off acts as the next smaller one that is on). A press on an unfocused field focuses it.
+    /// </summary>
+    public void PointerDown(int index, int clickCount, bool shift)
+    {
+        if (!IsFocused) Focus();
+        _pressFocused = _justFocused;
+        _justFocused = false;
+        _pressing = true;
+        _dragged = false;
+        index = Clamp(index);
+
+        if (clickCount >= 3 && TripleClickSelectsLine)
+        {
+            _mode = ClickMode.Line;
+            SetSelection(0, _text.Length);
+        }
+        else if (clickCount >= 2 && DoubleClickSelectsWord)
+        {
+            _mode = ClickMode.Word;
+            (_originStart, _originEnd) = WordBoundaries.WordAt(_text, index);
+            SetSelection(_originStart, _originEnd);
+        }
+        else
+        {
+            _mode = ClickMode.Character;
+            SetSelection(shift ? _anchor : index, index);
+            if (shift) _dragged = HasSelection;
+        }
+    }
+
+    /// <summary>The pressed pointer moved to caret position <paramref name="index"/>: the selection follows it.</summary>
+    public void PointerDrag(int index)
+    {
+        if (!_pressing) return;
+        index = Clamp(index);
+        int anchor, caret;
+        switch (_mode)
+        {
+            case ClickMode.Line:
+                return;
+            case ClickMode.Word:
+                var (start, end) = WordBoundaries.WordAt(_text, index);
+                if (index < _originStart) (anchor, caret) = (_originEnd, start);
+                else (anchor, caret) = (_originStart, Math.Max(end, _originEnd));
+                break;
+            default:
+                (anchor, caret) = (_anchor, index);
+                break;
+        }
+        if (anchor == _anchor && caret == _caret) return;
+        _dragged = true;
+        SetSelection(anchor, caret);
+    }
+
+    /// <summary>The press ended; the press that focused the field selects all here if nothing was selected by it.</summary>
+    public void PointerUp()
+    {
+        if (!_pressing) return;
+        _pressing = false;
+        if (_pressFocused && SelectAllOnPointerUp && _mode == ClickMode.Character && !_dragged) SelectAll();
+        _pressFocused = false;
+    }
+
+    // ---- keyboard ----
+
+    /// <summary>Handles a key press (or its repeat); answers whether the key meant something to the field.</summary>
+    public bool HandleKey(Key key, KeyModifiers mods)
+    {
+        _justFocused = false;
+        var shift = (mods & KeyModifiers.Shift) != 0;
+        var command = (mods & (KeyModifiers.Control | KeyModifiers.Command)) != 0;
+        var word = command || (mods & KeyModifiers.Alt) != 0;
+
+        switch (key)
+        {
+            case Key.Left:
+                if (HasSelection && !shift) MoveCaret(SelectionStart);
+                else MoveCaret(word ? WordBoundaries.PreviousWordStart(_text, _caret) : WordBoundaries.PreviousCodePoint(_text, _caret), shift);
+                return true;
+            case Key.Right:
+                if (HasSelection && !shift) MoveCaret(SelectionStart + SelectionLength);
+                else MoveCaret(word ? WordBoundaries.NextWordEnd(_text, _caret) : WordBoundaries.NextCodePoint(_text, _caret), shift);
+                return true;
+            case Key.Home:
+                MoveCaret(0, shift);
+                return true;
+            case Key.End:
+                MoveCaret(_text.Length, shift);
+                return true;
+            case Key.Backspace:
+                if (HasSelection) DeleteSelection();
+                else Delete(word ? WordBoundaries.PreviousWordStart(_text, _caret) : WordBoundaries.PreviousCodePoint(_text, _caret), _caret);
+                return true;
+            case Key.Delete:
+                if (shift && !command) { Cut(); return true; }
+                if (HasSelection) DeleteSelection();
+                else Delete(_caret, word ? WordBoundaries.NextWordEnd(_text, _caret) : WordBoundaries.NextCodePoint(_text, _caret));
+                return true;
+            case Key.Insert:
+                if (command && !shift) { Copy(); return true; }
+                if (shift && !command) { Paste(); return true; }
+                return false;
+            case Key.A when command && !shift:
+                SelectAll();
+                return true;
+            case Key.C when command && !shift:
+                Copy();
+                return true;
+            case Key.X when command && !shift:
+                Cut();
+                return true;
+            case Key.V when command && !shift:
+                Paste();
+                return true;
+            default:
+                return false;
+        }
+    }
+
+    /// <summary>
+    /// Text the window's text input delivered (one character, a surrogate half, or a composed string): replaces the
+    /// selection. Control characters are dropped; what does not fit <see cref="MaxLength"/> is cut off.
+    /// </summary>
+    public void TypeText(string? typed)
+    {
+        _justFocused = false;
+        if (string.IsNullOrEmpty(typed)) return;
+        var clean = Clean(typed, pasted: false);
+        if (clean.Length > 0) Insert(clean);
+    }
+
+    /// <summary>Puts the selected text on the clipboard; nothing happens without a selection.</summary>
+    public void Copy()
+    {
+        if (HasSelection) Clipboard.Text = SelectedText;
+    }
+
+    /// <summary>Puts the selected text on the clipboard and deletes it.</summary>
+    public void Cut()
+    {
+        if (!HasSelection) return;
+        Clipboard.Text = SelectedText;
+        DeleteSelection();
+    }
+
+    /// <summary>Replaces the selection with the clipboard's text, made single-line and cut to the length limit.</summary>
+    public void Paste()
+    {
+        _pendingHighSurrogate = '\0';
+        var clean = Clean(Clipboard.Text, pasted: true);
+        if (clean.Length > 0) Insert(clean);
+    }
+
+    // ---- editing ----
+
+    private void DeleteSelection() => Delete(SelectionStart, SelectionStart + SelectionLength);
+
+    private void Delete(int start, int end)
+    {
+        if (end <= start)
+        {
+            // Nothing to delete (the caret at an end of the text): a selection, if any, still collapses.
+            SetSelection(_caret, _caret);
+            return;
+        }
+        Replace(start, end, "");
+    }
+
+    private void Insert(string clean)
+    {
+        var start = SelectionStart;
+        var end = start + SelectionLength;
+        if (_maxLength >= 0)
+        {
+            var room = _maxLength - (_text.Length - (end - start));
+            if (room <= 0) return;
+            if (clean.Length > room)
+            {
+                var cut = room;
+                if (char.IsLowSurrogate(clean[cut]) && char.IsHighSurrogate(clean[cut - 1])) cut--;
+                if (cut == 0) return;
+                clean = clean[..cut];
+            }
+        }
+        Replace(start, end, clean);
+    }
+
+    private void Replace(int start, int end, string insert)
+    {
+        var old = _text;
+        _text = string.Concat(old.AsSpan(0, start), insert, old.AsSpan(end));
+        _caret = _anchor = start + insert.Length;
+        if (!string.Equals(old, _text, StringComparison.Ordinal)) TextChanged?.Invoke(old, _text);
+        SelectionChanged?.Invoke();
+    }
+
+    private void SetSelection(int anchor, int caret)
+    {
+        if (anchor == _anchor && caret == _caret) return;
+        _anchor = anchor;
+        _caret = caret;
+        SelectionChanged?.Invoke();
+    }
+
+    private int Clamp(int index) => WordBoundaries.SnapToCodePoint(_text, Math.Clamp(index, 0, _text.Length));
+
+    // Makes user text fit a single-line field. Typed text loses every control character; pasted text turns each
+    // line break (CR LF counts as one) and tab into a space and loses the other control characters. Unpaired
+    // surrogates are dropped, except that a typed high surrogate at the very end waits for its low half, which
+    // the window delivers as the next input.
+    private string Clean(string text, bool pasted)
+    {
+        var sb = new StringBuilder(text.Length + 1);
+        var pending = _pendingHighSurrogate;
+        _pendingHighSurrogate = '\0';
+        var i = 0;
+        if (pending != '\0' && text.Length > 0 && char.IsLowSurrogate(text[0]))
+        {
+            sb.Append(pending).Append(text[0]);
+            i = 1;
+        }
+
+        for (; i < text.Length; i++)
+        {
+            var c = text[i];
+            if (char.IsHighSurrogate(c))
+            {
+                if (i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
+                {
+                    sb.Append(c).Append(text[i + 1]);
+                    i++;
+                }
+                else if (i + 1 == text.Length && !pasted)
+                {
+                    _pendingHighSurrogate = c;
+                }
+            }
+            else if (char.IsLowSurrogate(c))
+            {
+                // unpaired: dropped
+            }
+            else if (pasted && IsLineBreakOrTab(c))
+            {
+                if (c == '\r' && i + 1 < text.Length && text[i + 1] == '\n') i++;
+                sb.Append(' ');
+            }
+            else if (!char.IsControl(c))
+            {
+                sb.Append(c);
+            }
+        }
+        return sb.ToString();
+    }
+
+    private static bool IsLineBreakOrTab(char c) => c is '\r' or '\n' or '\t' or '\v' or '\f' or '\u0085' or '\u2028' or '\u2029';
+}

@@ -1,0 +1,175 @@
+using Platform.Drawing;
+using Platform.Engine;
+using Platform.Input;
+using Platform.Services;
+using Platform.UI;
+using Platform.UI.Styles;
+
+namespace Platform.Tests.UI;
+
+public sealed class TextFieldTests : UiTest
+{
+    private readonly List<(string Old, string New)> _changes = [];
+
+    // A 200 x 20 field at the top-left, 10 px font: 5 px per character, so 40 characters fill it.
+    private (UiDocument Document, TextField Field) Build(bool helpers = true)
+    {
+        var document = NewDocument();
+        var field = new TextField { Name = "field" };
+        field.Style.Width = 200;
+        field.Style.Height = 20;
+        field.Style.FontSize = 10;
+        if (!helpers)
+        {
+            field.SelectAllOnFocus = false;
+            field.SelectAllOnPointerUp = false;
+            field.DoubleClickSelectsWord = false;
+            field.TripleClickSelectsLine = false;
+        }
+        field.On<ValueChangedEvent<string>>(e => _changes.Add((e.OldValue, e.NewValue)));
+        document.Root.Add(field);
+        UiSystem.LayoutNow();
+        return (document, field);
+    }
+
+    private static void Click(float x, int count = 1)
+    {
+        UiSystem.PointerDown(V(x, 10), PointerButton.Primary, count);
+        UiSystem.PointerUp(V(x, 10));
+    }
+
+    [Fact]
+    public void Value_notifies_only_real_changes_with_old_and_new()
+    {
+        var (_, field) = Build();
+        field.Value = "abc";
+        field.Value = "abc";
+        field.SetValueWithoutNotify("quiet");
+        field.Value = "";
+        Assert.Equal([("", "abc"), ("quiet", "")], _changes);
+
+        Click(5);
+        UiSystem.TextInput("x");
+        Assert.Equal(("", "x"), _changes[^1]);
+    }
+
+    [Fact]
+    public void Pointer_places_the_caret_at_the_nearest_character_boundary()
+    {
+        var (_, field) = Build(helpers: false);
+        field.Value = "abcdef";
+        Click(12);
+        Assert.Equal(2, field.Editor.Caret);
+        Assert.False(field.Editor.HasSelection);
+        Click(13);
+        Assert.Equal(3, field.Editor.Caret);
+        Click(199);
+        Assert.Equal(6, field.Editor.Caret);
+
+        // Dragging selects.
+        UiSystem.PointerDown(V(5, 10));
+        UiSystem.PointerMove(V(21, 10));
+        UiSystem.PointerUp(V(21, 10));
+        Assert.Equal((1, 3), (field.Editor.SelectionStart, field.Editor.SelectionLength));
+    }
+
+    [Fact]
+    public void Selection_switches_reach_the_editor()
+    {
+        var (_, field) = Build();
+        field.Value = "foo bar";
+        Click(12);
+        Assert.Equal(7, field.Editor.SelectionLength); // select-all on focus, kept on release
+
+        field.DoubleClickSelectsWord = true;
+        UiSystem.PointerDown(V(27, 10), PointerButton.Primary, 2);
+        UiSystem.PointerUp(V(27, 10));
+        Assert.Equal("bar", field.Editor.SelectedText);
+
+        UiSystem.Focus(null);
+        field.SelectAllOnFocus = false;
+        field.SelectAllOnPointerUp = false;
+        Click(12);
+        Assert.False(field.Editor.HasSelection);
+        Assert.Equal(2, field.Editor.Caret);
+    }
+
+    [Fact]
+    public void Text_scrolls_so_the_caret_stays_in_view()
+    {
+        var (document, field) = Build(helpers: false);
+        Click(1);
+        UiSystem.TextInput(new string('a', 30) + new string('b', 30));
+        var text = TextRun(document);
+        Assert.True(field.FirstVisibleIndex > 0);
+        Assert.Equal(60, field.FirstVisibleIndex + text.TextLength);
+        Assert.True(text.Rect.Width <= 200);
+
+        UiSystem.KeyDown(Key.Home);
+        text = TextRun(document);
+        Assert.Equal(0, field.FirstVisibleIndex);
+        Assert.Equal(new string('a', 30) + new string('b', 10), text.TextSpan.ToString());
+    }
+
+    [Fact]
+    public void A_huge_paste_measures_only_what_is_visible()
+    {
+        var counting = new CountingMeasurer();
+        UiSystem.Measurer = counting;
+        var (document, field) = Build(helpers: false);
+        Click(1);
+        Clipboard.Text = new string('x', 100_000);
+        UiSystem.KeyDown(Key.V, KeyModifiers.Control);
+        UiSystem.TextInput("y");
+        UiSystem.KeyDown(Key.Left);
+        UiSystem.TextInput("z");
+        counting.Characters = 0;
+
+        // One more keystroke, its layout and its drawing.
+        UiSystem.KeyDown(Key.Backspace);
+        Frame();
+        var text = TextRun(document);
+        Assert.Equal(100_001, field.Value.Length);
+        Assert.True(counting.Characters < 2_000, "measured " + counting.Characters + " characters");
+        Assert.True(text.TextLength <= 41);
+        Assert.Equal(100_000, field.Editor.Caret);
+    }
+
+    [Fact]
+    public void The_caret_blinks_on_unscaled_time()
+    {
+        var (document, field) = Build(helpers: false);
+        Click(1);
+        GameTime.Scale = 0;
+        Assert.True(HasCaret(document));
+        FrameLoop.Step(0.6);
+        Assert.False(HasCaret(document));
+        FrameLoop.Step(0.5);
+        Assert.True(HasCaret(document));
+        UiSystem.Focus(null);
+        Assert.False(HasCaret(document));
+        _ = field;
+    }
+
+    private static DrawCommand TextRun(UiDocument document)
+    {
+        UiSystem.LayoutNow();
+        return document.BuildDrawList().Commands.ToArray().Single(c => c.Kind == DrawCommandKind.Text);
+    }
+
+    private static bool HasCaret(UiDocument document) =>
+        document.BuildDrawList().Commands.ToArray().Any(c => c.Kind == DrawCommandKind.Rectangle && c.Rect.Width == 1.5f);
+
+    private sealed class CountingMeasurer : ITextMeasurer
+    {
+        public long Characters;
+
+        public float MeasureWidth(ReadOnlySpan<char> text, string? font, float size, FontStyle style)
+        {
+            Characters += text.Length;
+            return FixedAdvanceMeasurer.Default.MeasureWidth(text, font, size, style);
+        }
+
+        public float LineHeight(string? font, float size, FontStyle style) => size * 1.25f;
+    }
+}
