@@ -146,7 +146,4 @@ public partial class Element
 
     /// <summary>Called after a layout pass placed the element (before layout-changed handlers run).</summary>
     protected internal virtual void AfterLayout() { }
-
-    /// <summary>The style that applies while the element has no computed style of its own yet.</summary>
-    internal static readonly ComputedStyle Initial = new();
 }

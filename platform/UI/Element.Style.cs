@@ -62,8 +62,6 @@ public partial class Element : IStyleTarget
         UiSystem.RequestUpdate();
     }
 
-    internal void MarkSubtreeStyleDirty() => MarkStyleDirty();
-
     internal void StyleComputed() => StyleDirty = false;
 
     private void OnInlineStyleChanged() => MarkStyleDirty();

@@ -205,7 +205,8 @@ public partial class Element
     // The element (and its subtree) is about to leave its tree: drop input states that point into it.
     private void LeavingTree() => UiSystem.ElementLeaving(this);
 
-    private void OnAttachedChanged() => MarkSubtreeStyleDirty();
+    // Selectors and inherited values may differ in the new place.
+    private void OnAttachedChanged() => MarkStyleDirty();
 
     public override string ToString() => TypeName + (Name is null ? "" : " '" + Name + "'");
 }

@@ -19,7 +19,7 @@ public class ScrollView : Element
     public ScrollView()
     {
         Style.Overflow = Overflow.Hidden;
-        Content = new Element { Name = "content" };
+        Content = new Element();
         Content.Style.FlexShrink = 0;
         Content.Style.FlexGrow = 0;
         Content.AddToClassList("scroll-content");

@@ -101,7 +101,13 @@ public class UiDocument : Component, IScreenLayer
 
     // ---- screen layer ----
 
-    void IScreenLayer.Draw(DrawList into)
+    void IScreenLayer.Draw(DrawList into) => into.AddRange(BuildDrawList());
+
+    /// <summary>
+    /// This document's drawing commands as of the last layout pass, in screen pixels (the list starts by pushing
+    /// the scale). The list is rebuilt only when something changed and stays valid until the next call.
+    /// </summary>
+    public DrawList BuildDrawList()
     {
         if (_drawnVersion != UiSystem.DrawVersion)
         {
@@ -109,13 +115,6 @@ public class UiDocument : Component, IScreenLayer
             UiSystem.Paint(this, _drawList);
             _drawnVersion = UiSystem.DrawVersion;
         }
-        into.AddRange(_drawList);
-    }
-
-    /// <summary>This document's drawing commands, rebuilt only when something changed (tests and tools).</summary>
-    public DrawList BuildDrawList()
-    {
-        ((IScreenLayer)this).Draw(new DrawList(1));
         return _drawList;
     }
 

@@ -12,7 +12,7 @@ public sealed class EventTests : UiTest
     private UiDocument _document = null!;
     private Element _outer = null!, _middle = null!, _inner = null!;
 
-    // outer (0,0 300x300) > middle (10,10 200x200) > inner (20,20 50x50); inner's centre is at 75, 75.
+    // outer (0,0 300x300, padding 10) > middle (200x200, padding 20) > inner (50x50): inner covers 30..80 of the panel.
     private void Build(Action<Element, string>? more = null)
     {
         _document = NewDocument();
@@ -145,6 +145,19 @@ public sealed class EventTests : UiTest
         UiSystem.PointerDown(V(10, 10));
         Assert.Null(UiSystem.FocusedElement);
         Assert.Equal(1, cover.Downs);
+    }
+
+    [Fact]
+    public void Screen_positions_are_divided_by_the_scale()
+    {
+        Platform.Engine.Screen.SetSize(1080, 1920, 96);
+        var seen = new List<(string, Vector2, Vector2)>();
+        Build((e, name) => e.On<PointerUpEvent>(ev => seen.Add((name, ev.Position, ev.LocalPosition))));
+        UiSystem.PointerDown(V(150, 150));
+        UiSystem.PointerUp(V(150, 150));
+        Assert.Equal(2f, UiSystem.Scale);
+        Assert.Equal(("inner", V(75, 75), V(45, 45)), seen[0]);
+        Assert.Equal(("outer", V(75, 75), V(75, 75)), seen[2]);
     }
 
     [Fact]

@@ -138,7 +138,7 @@ public sealed class TextFieldTests : UiTest
     [Fact]
     public void The_caret_blinks_on_unscaled_time()
     {
-        var (document, field) = Build(helpers: false);
+        var (document, _) = Build(helpers: false);
         Click(1);
         GameTime.Scale = 0;
         Assert.True(HasCaret(document));
@@ -148,7 +148,6 @@ public sealed class TextFieldTests : UiTest
         Assert.True(HasCaret(document));
         UiSystem.Focus(null);
         Assert.False(HasCaret(document));
-        _ = field;
     }
 
     private static DrawCommand TextRun(UiDocument document)
