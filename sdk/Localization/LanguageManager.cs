@@ -86,7 +86,9 @@ public static class LanguageManager
     {
         var code = LanguageCode;
         if (LanguageFonts.TryGetValue(code, out var font)) return font;
-        font = Assets.Load<byte[]>("SpecificLanguageFonts/" + code);
+        // Most languages have no font of their own: that is no missing resource worth a warning.
+        var path = "SpecificLanguageFonts/" + code;
+        font = Assets.Exists<byte[]>(path) ? Assets.Load<byte[]>(path) : null;
         LanguageFonts[code] = font;
         return font;
     }

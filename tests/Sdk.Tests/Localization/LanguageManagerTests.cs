@@ -180,6 +180,7 @@ public sealed class LanguageManagerTests : IDisposable
     public void The_language_font_is_looked_up_once_per_language()
     {
         Assert.Null(LanguageManager.GetCustomFont());           // English has no font of its own
+        Assert.DoesNotContain(_bed.Logs, e => e.Kind == LogKind.Warning); // and that is no missing resource
         _bed.WriteResource("SpecificLanguageFonts/Eng.ttf", "font");
         Assert.Null(LanguageManager.GetCustomFont());           // the missing font was recorded
 
