@@ -1,0 +1,39 @@
+using Norvane.Sdk;
+using Platform.Assets;
+using Platform.Canvas;
+using Platform.Engine;
+using Platform.Services;
+using Root.Rules;
+
+namespace Root.Boot;
+
+/// <summary>
+/// What the game needs before its first scene loads. The desktop program calls <see cref="Initialize"/> a single
+/// time at start, after it has set up the log and the preferences store, and then loads the scene with build
+/// index 0.
+/// </summary>
+public static class GameBoot
+{
+    /// <summary>
+    /// Makes the component types of every assembly known to the scene files, registers the SDK's custom UI
+    /// elements, the canvas asset loaders and the scenes listed in "scenes/index.json", and lets the canvas layer
+    /// draw the rewarded-video placeholder. Answers how many scenes were registered.
+    /// </summary>
+    public static int Initialize()
+    {
+        ComponentTypes.RegisterAssembly(typeof(Component).Assembly);
+        ComponentTypes.RegisterAssembly(typeof(NorvaneSdkController).Assembly);
+        ComponentTypes.RegisterAssembly(typeof(RulesManager).Assembly);
+        ComponentTypes.RegisterAssembly(typeof(GameBoot).Assembly);
+
+        SdkElements.Register();
+        CanvasSystem.RegisterLoaders();
+        var scenes = SceneDataRegistry.RegisterAll();
+        RewardedPlaceholderView.Attach(MonetisationService.Instance.Rewarded);
+
+        // The model's two calls into the screens (ScreenHooks: open the progress popup, hide or show the completed
+        // popup) stay unset: neither popup is in the game scene yet, and an unset hook already answers "no such
+        // popup in the scene".
+        return scenes;
+    }
+}

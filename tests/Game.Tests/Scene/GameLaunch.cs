@@ -1,0 +1,86 @@
+using Norvane.Sdk;
+using Platform.Assets;
+using Platform.Canvas;
+using Platform.Engine;
+using Platform.Services;
+using Platform.Storage;
+using Root.Economy;
+using Root.Rules;
+using Root.Scripts;
+
+namespace Game.Tests.Scene;
+
+/// <summary>
+/// A first launch of the game over the real resources: every static of the engine, the SDK and the model
+/// forgotten, an empty preferences store in a temporary folder (English already chosen, so no country lookup goes
+/// out), and every warning, error and exception logged from the start recorded.
+/// </summary>
+internal sealed class GameLaunch : IDisposable
+{
+    private readonly string _folder = Directory.CreateTempSubdirectory("game-launch-").FullName;
+    private readonly List<(LogKind Kind, string Text)> _problems = [];
+
+    public GameLaunch()
+    {
+        ForgetStatics();
+        FrameLoop.AttachToCurrentThread();
+        StorePath = Path.Combine(_folder, PreferencesStore.FileName);
+        PreferencesStore.Shared = new PreferencesStore(StorePath);
+        PreferencesStore.Shared.SetInt("x_language", (int)LanguageCode.Eng);
+        Log.MessageLogged += OnLogged;
+    }
+
+    public string StorePath { get; }
+
+    public IReadOnlyList<(LogKind Kind, string Text)> Problems => _problems;
+
+    public static void Frames(int count) => FrameLoop.Run(count);
+
+    /// <summary>A new process over what the store saved: everything else is forgotten.</summary>
+    public void Relaunch()
+    {
+        PreferencesStore.Shared.Save();
+        ForgetStatics();
+        PreferencesStore.Shared = new PreferencesStore(StorePath);
+    }
+
+    public void Dispose()
+    {
+        Log.MessageLogged -= OnLogged;
+        ForgetStatics();
+        PreferencesStore.ResetShared();
+        try { Directory.Delete(_folder, recursive: true); }
+        catch (IOException) { }
+    }
+
+    private void OnLogged(string text, string trace, LogKind kind)
+    {
+        if (kind == LogKind.Info || IsMissingLanguageFont(kind, text)) return;
+        _problems.Add((kind, text));
+    }
+
+    // Most languages have no font of their own, English among them; the label's look-up still reports the absent
+    // file as a missing resource. That says nothing about the scene.
+    private static bool IsMissingLanguageFont(LogKind kind, string text) =>
+        kind == LogKind.Warning && text.Contains("Missing resource 'SpecificLanguageFonts/", StringComparison.Ordinal);
+
+    private static void ForgetStatics()
+    {
+        FrameLoop.Reset();
+        Assets.Reset();
+        ComponentTypes.Reset();
+        RewardedPlaceholderView.Detach();
+        MonetisationService.Instance.Reset(start: false);
+        GameServicesCore.Reset();
+        OnScreenKeyboard.Reset();
+        NorvaneSdkManager.ResetForTests();
+        LanguageManager.ResetForTests();
+        UIInitializeController.ResetForTests();
+        PushesController.ResetForTests();
+        SceneSingleton<TutorialPopup>.ResetForTests();
+        RulesManager.ResetForTests();
+        HintsManager.ResetForTests();
+        EconomyManager.ResetForTests();
+        ScreenHooks.ResetForTests();
+    }
+}

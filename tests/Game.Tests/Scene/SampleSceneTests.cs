@@ -1,0 +1,100 @@
+using Norvane.Sdk;
+using Platform.Canvas;
+using Platform.Engine;
+using Platform.Storage;
+using Platform.UI;
+using Root.Boot;
+using Root.Scripts;
+
+namespace Game.Tests.Scene;
+
+[Collection("Game")]
+public sealed class SampleSceneTests : IDisposable
+{
+    private readonly GameLaunch _launch = new();
+
+    public void Dispose() => _launch.Dispose();
+
+    // The way the desktop starts: boot, then the scene with build index 0. Nothing may be logged while the scene is
+    // built from its data (an unknown type or field, a missing asset, a broken reference) or while it runs its
+    // first frames.
+    private void Start()
+    {
+        Assert.Equal(1, GameBoot.Initialize());
+        Assert.Equal("SampleScene", Scenes.NameOf(0));
+        Scenes.LoadNow(Scenes.NameOf(0)!);
+        Assert.Empty(_launch.Problems);
+        GameLaunch.Frames(10);
+        Assert.Empty(_launch.Problems);
+    }
+
+    private static T One<T>() where T : Component => Assert.Single(Scenes.FindAll<T>(includeInactive: true));
+
+    [Fact]
+    public void The_game_scene_builds_from_its_data_with_every_component_and_nothing_logged()
+    {
+        Start();
+
+        One<NorvaneSdkInitController>();
+        Assert.Equal(3f, One<ProgressManagerController>().SaveIntervalInSeconds);
+        Assert.Equal(120, One<FrameRateController>().TargetFrameRate);
+        One<LanguageController>();
+        Assert.Equal("SampleScene", One<MetricsController>().SceneName);
+        One<GlobalExceptionController>();
+        One<PushesController>();
+        One<AnalyticsServiceController>();
+        Assert.True(NorvaneSdkManager.IsInitialized);
+        Assert.Equal(120, App.TargetFrameRate);
+
+        var play = One<MainInputController>();
+        var document = play.GetComponent<UiDocument>()!;
+        Assert.NotNull(document.Document);
+        Assert.NotNull(document.Root.Q("InputField"));
+        Assert.NotNull(play.RuleTemplate);
+        Assert.False(play.ruleCompletedPopup!.ActiveSelf);
+        Assert.Same(play.Owner, One<HintsAnimationController>().Owner);
+        Assert.Same(document, One<UIInitializeController>().Document);
+        Assert.True(UIInitializeController.IsStarted);
+
+        var tutorial = One<TutorialPopup>();
+        Assert.True(tutorial.GetComponent<Canvas>()!.SortOrder > document.SortOrder);
+        Assert.True(tutorial.GetComponent<CanvasGroup>()!.BlocksRaycasts);
+        Assert.Equal(4, tutorial.tutorials.Length);
+        Assert.All(tutorial.tutorials, page => Assert.NotNull(page.closeButton));
+        Assert.All(tutorial.tutorials[..^1], page => Assert.NotNull(page.nextButton));
+    }
+
+    [Fact]
+    public void The_first_start_opens_the_tutorial_whose_buttons_step_through_it_and_the_next_start_skips_it()
+    {
+        Start();
+        var tutorial = TutorialPopup.Instance;
+        var pages = tutorial.tutorials;
+        Assert.True(tutorial.Owner.ActiveSelf);
+        Assert.Equal([true, false, false, false], pages.Select(p => p.Owner.ActiveSelf));
+        Assert.Equal(1, PreferencesStore.Shared.GetInt("Mv_TutorialShown"));
+
+        // The backdrop takes the pointer over the whole window, so the play screen beneath stays out of reach.
+        var canvas = tutorial.GetComponent<Canvas>()!;
+        Assert.Same(canvas, CanvasSystem.CanvasAt(new(5, 5)));
+        Assert.Same(canvas, CanvasSystem.CanvasAt(new(Screen.Width - 5, Screen.Height - 5)));
+
+        for (var i = 0; i < pages.Length - 1; i++)
+        {
+            Assert.True(pages[i].Owner.ActiveSelf);
+            Assert.True(pages[i].nextButton!.Click());
+        }
+        var last = pages[^1];
+        Assert.True(last.Owner.ActiveSelf);
+        Assert.Equal("Let's go", last.closeButton!.Owner.GetComponentInChildren<CanvasText>()!.Text);
+        Assert.True(last.closeButton.Click());
+        Assert.False(tutorial.Owner.ActiveSelf);
+        Assert.All(pages, p => Assert.False(p.Owner.ActiveSelf));
+        Assert.Null(CanvasSystem.CanvasAt(new(5, 5)));
+        Assert.Empty(_launch.Problems);
+
+        _launch.Relaunch();
+        Start();
+        Assert.False(TutorialPopup.Instance.Owner.ActiveSelf);
+    }
+}
