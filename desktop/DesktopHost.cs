@@ -1,62 +1,345 @@
+using System.Diagnostics;
+using System.Reflection;
+using System.Runtime.InteropServices;
+using Desktop.Audio;
+using Desktop.Input;
+using Desktop.Native;
+using Desktop.Rendering;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
+using Platform.Assets;
+using Platform.Canvas;
+using Platform.Drawing;
 using Platform.Engine;
+using Root.Boot;
+using Platform.Input;
+using Platform.Scheduling;
+using Platform.Services;
 using Platform.Storage;
+using Platform.UI;
+using AssetStore = global::Platform.Assets.Assets;
 
 namespace Desktop;
 
-/// <summary>The game's window: it owns the frame loop and turns window events into the engine's pause and quit.</summary>
+/// <summary>
+/// The game's window. It owns the frame loop (the engine's frame, scheduler and main-loop context run from its
+/// update), turns the window's input into the UI's input, draws the screen layers' drawing lists, and turns window
+/// events into the engine's pause and quit.
+/// </summary>
 public sealed class DesktopHost : Microsoft.Xna.Framework.Game
 {
     public const int StartWidth = 540;
     public const int StartHeight = 960;
+    public const int MinimumWidth = 360;
+    public const int MinimumHeight = 640;
+
+    private const string Tag = "Desktop";
+
+    /// <summary>How many times the program has started on this machine; kept in the store, which saves it at quit.</summary>
+    internal const string StartsKey = "desktop.starts";
+
+    /// <summary>Without a frame rate of its own the game follows the display; this caps it where no display paces it.</summary>
+    private const double UnpacedFrameSeconds = 1.0 / 240.0;
 
     private readonly GraphicsDeviceManager _graphics;
-    private FileLogSink? _fileLog;
-    private bool _quitNotified;
+    private readonly DesktopOptions _options;
+    private readonly Stopwatch _clock = Stopwatch.StartNew();
+    /// <summary>A screen that did not change is still drawn anew this often, in case the system lost the picture.</summary>
+    private const double RedrawAtLeastEverySeconds = 1.0;
 
-    public DesktopHost()
+    /// <summary>From the start, every frame is drawn for this long.</summary>
+    private const double SettlingSeconds = 1.0;
+
+    /// <summary>A frame that draws nothing still lasts this long, so an idle screen does not spin the loop.</summary>
+    private const double IdleFrameSeconds = 1.0 / 60.0;
+
+    private DrawList _drawList = new(256);
+    private DrawList _onScreen = new(256); // what the last frame that was drawn showed
+    private bool _redrawNeeded = true;
+    private double _lastDrawTime = double.NegativeInfinity;
+    private FileLogSink? _fileLog;
+    private FontLibrary? _fonts;
+    private DrawListRenderer? _renderer;
+    private InputRouter? _input;
+    private SdlEventTap? _tap;
+    private MonoGameInputSource? _fallbackInput;
+    private PosixSignalRegistration? _terminate;
+    private PosixSignalRegistration? _interrupt;
+    private int _appliedFrameRate = int.MinValue;
+    private double _lastFrameEnd;
+    private bool _quitNotified;
+    private bool _firstFrameDrawn;
+
+    internal DesktopHost(DesktopOptions options)
     {
+        _options = options;
         _graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = StartWidth,
             PreferredBackBufferHeight = StartHeight,
             SynchronizeWithVerticalRetrace = true,
+            GraphicsProfile = GraphicsProfile.HiDef,
         };
         IsMouseVisible = true;
         Window.AllowUserResizing = true;
         Window.Title = App.ProductName;
-        Activated += (_, _) => FrameLoop.SetPaused(false);
-        Deactivated += (_, _) => FrameLoop.SetPaused(true);
         App.QuitRequested += Exit;
     }
+
+    /// <summary>Raised at the end of start-up, before the first frame (benchmarks build their screen here).</summary>
+    internal event Action<DesktopHost>? Initialized;
+
+    /// <summary>Raised at the start of every frame, before input and the engine's frame (benchmarks).</summary>
+    internal event Action<DesktopHost>? FrameStarting;
+
+    /// <summary>Raised when a frame's work is done, before it is presented (benchmarks).</summary>
+    internal event Action<DesktopHost>? FrameWorkDone;
+
+    /// <summary>Raised once, after the first frame was presented (benchmarks measure start-up to it).</summary>
+    internal event Action<DesktopHost>? FirstFrameDrawn;
+
+    /// <summary>Runs frames as fast as they come, without vertical sync or pacing (benchmarks).</summary>
+    private bool Unthrottled => _options.Benchmark is not null;
+
+    /// <summary>Adds an input event as if the window had delivered it (benchmarks).</summary>
+    internal void QueueInput(InputEvent input) => _input?.Pending.Add(input);
 
     protected override void Initialize()
     {
         Log.AddSink(new StandardErrorLogSink());
         _fileLog = new FileLogSink(Path.Combine(DesktopPaths.StateDirectory(App.Identifier), App.Identifier + ".log"));
         Log.AddSink(_fileLog);
-        Log.Info("Starting " + App.ProductName + " " + App.Version, "Desktop");
+        Log.Info("Starting " + App.ProductName + " " + App.Version + " on " + RuntimeInformation.OSDescription, Tag);
+        foreach (var problem in _options.Problems) Log.Warning("Command line: " + problem, Tag);
+
+        if (_options.ResourceRoot is { } root)
+        {
+            AssetStore.Root = root;
+            Log.Info("Resources are read from another folder", Tag);
+        }
 
         FrameLoop.AttachToCurrentThread();
-        PreferencesStore.Shared = new PreferencesStore(Path.Combine(PreferencesStore.DefaultDirectory(App.Identifier), "preferences.json"));
-        Screen.SetSize(_graphics.PreferredBackBufferWidth, _graphics.PreferredBackBufferHeight, 96f);
-        Window.ClientSizeChanged += (_, _) => Screen.SetSize(Window.ClientBounds.Width, Window.ClientBounds.Height, 96f);
+        var store = new PreferencesStore(PreferencesStore.DefaultFilePath(App.Identifier));
+        PreferencesStore.Shared = store;
+        var starts = Math.Max(0, store.GetInt(StartsKey)) + 1;
+        store.SetInt(StartsKey, starts);
+        Log.Info("Start number " + starts, Tag);
+        ListenForTermination();
 
-        if (Scenes.RegisteredCount > 0) Scenes.Load(Scenes.NameOf(0)!);
+        Sdl.EnsureLoaded();
+        WindowSupport.SetMinimumSize(Window, MinimumWidth, MinimumHeight);
+        SystemClipboard.Connect();
+
+        _input = new InputRouter(new ScreenLayersTarget());
+        _input.PauseChanged += OnPauseChanged;
+        _input.RedrawNeeded += () => _redrawNeeded = true;
+        _tap = SdlEventTap.TryInstall();
+        if (_tap is null)
+        {
+            Log.Warning("SDL's events cannot be read; input comes from MonoGame's window events", Tag);
+            _fallbackInput = new MonoGameInputSource(this, _input.Pending);
+        }
+        Window.ClientSizeChanged += (_, _) => OnClientSizeChanged();
+
+        DesktopAudio.Start(_options.Audio);
+
+        _fonts = new FontLibrary(GraphicsDevice);
+        UiSystem.Measurer = new FontMeasurer(_fonts, static () => UiSystem.Scale);
+        UpdateScreenSize();
+        ApplyFrameRate();
+
+        // Component types, scenes, the SDK's elements, the canvas loaders and the rewarded placeholder.
+        GameBoot.Initialize();
+        if (_options.Benchmark is null) StartFirstScene();
+        Initialized?.Invoke(this);
         base.Initialize();
+    }
+
+    protected override void LoadContent()
+    {
+        _renderer = new DrawListRenderer(GraphicsDevice, _fonts!);
+        base.LoadContent();
+    }
+
+    private static void StartFirstScene()
+    {
+        var first = Scenes.NameOf(0);
+        if (first is null)
+        {
+            Log.Warning("No scene is registered; the window stays empty", Tag);
+            return;
+        }
+        Scenes.Load(first);
+    }
+
+    // A terminal's Ctrl+C or a system shutdown quits like closing the window does, so the store is saved.
+    private void ListenForTermination()
+    {
+        void Quit(PosixSignalContext context)
+        {
+            context.Cancel = true;
+            MainLoopContext.Instance.Post(_ => Exit(), null);
+        }
+        try
+        {
+            _terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Quit);
+            _interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Quit);
+        }
+        catch (PlatformNotSupportedException)
+        {
+        }
     }
 
     protected override void Update(Microsoft.Xna.Framework.GameTime gameTime)
     {
+        FrameStarting?.Invoke(this);
+        if (App.TargetFrameRate != _appliedFrameRate) ApplyFrameRate();
+        UpdateScreenSize();
+
+        _fallbackInput?.Poll(_clock.Elapsed.TotalSeconds);
+        _tap?.Drain(_input!.Pending);
+        var bounds = Window.ClientBounds;
+        var pp = GraphicsDevice.PresentationParameters;
+        var pixelsPerPoint = bounds.Width > 0 && bounds.Height > 0
+            ? new Vector2(pp.BackBufferWidth / (float)bounds.Width, pp.BackBufferHeight / (float)bounds.Height)
+            : Vector2.One;
+        try { _input!.Dispatch(pixelsPerPoint); }
+        catch (Exception e) { Log.Exception(e, "Input"); }
+
         FrameLoop.Step(gameTime.ElapsedGameTime.TotalSeconds);
         base.Update(gameTime);
+        CollectDrawing();
     }
+
+    /// <summary>
+    /// Asks the screen layers for this frame's drawing. When it is the picture already on the screen, the frame is
+    /// not drawn or presented at all (the window keeps showing it), unless the window asked for a redraw or the last
+    /// one is a while ago.
+    /// </summary>
+    private void CollectDrawing()
+    {
+        _drawList.Clear();
+        try { ScreenLayers.Draw(_drawList); }
+        catch (Exception e) { Log.Exception(e, "Drawing"); }
+
+        var now = _clock.Elapsed.TotalSeconds;
+        // The window settles during its first second (shown, placed, sized): every frame is drawn until then.
+        var due = _redrawNeeded || ForceRedraw || now < SettlingSeconds || now - _lastDrawTime >= RedrawAtLeastEverySeconds;
+        if (due || !DrawListComparison.Same(_drawList, _onScreen)) return;
+        SuppressDraw();
+        FrameWorkDone?.Invoke(this);
+        PaceFrame(IdleFrameSeconds);
+    }
+
+    /// <summary>Draws every frame, changed or not (benchmarks of the drawing itself).</summary>
+    internal bool ForceRedraw { get; set; }
 
     protected override void Draw(Microsoft.Xna.Framework.GameTime gameTime)
     {
-        GraphicsDevice.Clear(new Color(0xF4, 0xF1, 0xEA));
+        _redrawNeeded = false;
+        _lastDrawTime = _clock.Elapsed.TotalSeconds;
+        GraphicsDevice.Clear(new Microsoft.Xna.Framework.Color(0xF4, 0xF1, 0xEA));
+        try
+        {
+            var pp = GraphicsDevice.PresentationParameters;
+            _renderer?.Render(_drawList, pp.BackBufferWidth, pp.BackBufferHeight);
+        }
+        catch (Exception e) { Log.Exception(e, "Drawing"); }
+        (_drawList, _onScreen) = (_onScreen, _drawList);
         base.Draw(gameTime);
+        FrameWorkDone?.Invoke(this);
+    }
+
+    protected override void EndDraw()
+    {
+        base.EndDraw();
+        if (!_firstFrameDrawn)
+        {
+            _firstFrameDrawn = true;
+            FirstFrameDrawn?.Invoke(this);
+            Log.Info("First frame drawn " + MillisecondsSinceStart() + " ms after the start", Tag);
+            // Not needed for the first picture, so it waits until that is on the screen.
+            WindowSupport.SetIcon(Window, "icon");
+        }
+        PaceFrame(UnpacedFrameSeconds);
+    }
+
+    // With vertical sync a present waits for the display; where nothing waits (a virtual display, a driver that
+    // ignores the request, a frame that presented nothing) the loop would spin, so a frame that came back too soon
+    // sleeps for the rest. A fixed frame rate is MonoGame's to keep.
+    private void PaceFrame(double shortest)
+    {
+        var now = _clock.Elapsed.TotalSeconds;
+        if (!IsFixedTimeStep && !Unthrottled)
+        {
+            var rest = shortest - (now - _lastFrameEnd);
+            if (rest > 0.0005) Thread.Sleep(TimeSpan.FromSeconds(rest));
+            now = _clock.Elapsed.TotalSeconds;
+        }
+        _lastFrameEnd = now;
+    }
+
+    private static long MillisecondsSinceStart()
+    {
+        try
+        {
+            using var self = Process.GetCurrentProcess();
+            return (long)(DateTime.Now - self.StartTime).TotalMilliseconds;
+        }
+        catch (Exception e) when (e is InvalidOperationException or NotSupportedException or System.ComponentModel.Win32Exception)
+        {
+            return -1;
+        }
+    }
+
+    private void ApplyFrameRate()
+    {
+        _appliedFrameRate = App.TargetFrameRate;
+        if (Unthrottled)
+        {
+            IsFixedTimeStep = false;
+            _graphics.SynchronizeWithVerticalRetrace = false;
+        }
+        else if (_appliedFrameRate > 0)
+        {
+            IsFixedTimeStep = true;
+            TargetElapsedTime = TimeSpan.FromSeconds(1.0 / Math.Clamp(_appliedFrameRate, 1, 1000));
+            _graphics.SynchronizeWithVerticalRetrace = false;
+        }
+        else
+        {
+            IsFixedTimeStep = false;
+            _graphics.SynchronizeWithVerticalRetrace = true;
+        }
+        _graphics.ApplyChanges();
+    }
+
+    private void OnClientSizeChanged()
+    {
+        _redrawNeeded = true;
+        var bounds = Window.ClientBounds;
+        // The system keeps the minimum where it honours SDL's hint; where none does (no window manager), resize back.
+        if (bounds.Width > 0 && bounds.Height > 0 && (bounds.Width < MinimumWidth || bounds.Height < MinimumHeight))
+        {
+            _graphics.PreferredBackBufferWidth = Math.Max(bounds.Width, MinimumWidth);
+            _graphics.PreferredBackBufferHeight = Math.Max(bounds.Height, MinimumHeight);
+            _graphics.ApplyChanges();
+        }
+        UpdateScreenSize();
+    }
+
+    private void UpdateScreenSize()
+    {
+        var pp = GraphicsDevice.PresentationParameters;
+        if (pp.BackBufferWidth == Screen.Width && pp.BackBufferHeight == Screen.Height) return;
+        _redrawNeeded = true;
+        Screen.SetSize(pp.BackBufferWidth, pp.BackBufferHeight, WindowSupport.DisplayDpi(Window));
+    }
+
+    private void OnPauseChanged(bool paused)
+    {
+        FrameLoop.SetPaused(paused);
+        if (paused) PreferencesStore.Shared.Save();
     }
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
@@ -70,9 +353,10 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     {
         if (_quitNotified) return;
         _quitNotified = true;
-        FrameLoop.NotifyQuit();
+        try { FrameLoop.NotifyQuit(); }
+        catch (Exception e) { Log.Exception(e, Tag); }
         PreferencesStore.Shared.Save();
-        Log.Info("Quit", "Desktop");
+        Log.Info("Quit", Tag);
     }
 
     protected override void Dispose(bool disposing)
@@ -80,6 +364,11 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         if (disposing)
         {
             Quit();
+            _tap?.Uninstall();
+            _terminate?.Dispose();
+            _interrupt?.Dispose();
+            _renderer?.Dispose();
+            _fonts?.Dispose();
             if (_fileLog is not null)
             {
                 Log.RemoveSink(_fileLog);

@@ -32,7 +32,7 @@ public interface ILogSink
 public static class Log
 {
     private static readonly object Gate = new();
-    private static readonly StackTraceLevel[] Levels = [StackTraceLevel.None, StackTraceLevel.None, StackTraceLevel.Full, StackTraceLevel.Full];
+    private static readonly StackTraceLevel[] Levels = [StackTraceLevel.None, StackTraceLevel.None, StackTraceLevel.None, StackTraceLevel.Full];
     private static readonly List<ILogSink> Sinks = [];
 
     /// <summary>Raised for every message: the formatted text, the stack trace (empty at level None) and the kind.</summary>

@@ -1,0 +1,65 @@
+using System.Runtime.InteropServices;
+using Microsoft.Xna.Framework;
+using Platform.Engine;
+using StbImageSharp;
+using AssetStore = global::Platform.Assets.Assets;
+
+namespace Desktop.Native;
+
+/// <summary>What the window needs beyond MonoGame: its minimum size and its icon, through SDL.</summary>
+internal static class WindowSupport
+{
+    /// <summary>
+    /// Asks the system to keep the window at least this big; answers false when SDL cannot (the caller then resizes
+    /// the window back itself).
+    /// </summary>
+    public static bool SetMinimumSize(GameWindow window, int width, int height)
+    {
+        if (!Sdl.IsLoaded || Sdl.SetWindowMinimumSize is null || window.Handle == IntPtr.Zero)
+        {
+            Log.Warning("The window's minimum size cannot be set through SDL; it is kept by resizing back", "Desktop");
+            return false;
+        }
+        Sdl.SetWindowMinimumSize(window.Handle, width, height);
+        return true;
+    }
+
+    /// <summary>Sets the window's icon from a PNG of the resources; a missing or bad picture is logged and skipped.</summary>
+    public static void SetIcon(GameWindow window, string resourcePath)
+    {
+        if (!Sdl.IsLoaded || Sdl.CreateRgbSurfaceFrom is null || Sdl.SetWindowIcon is null || Sdl.FreeSurface is null || window.Handle == IntPtr.Zero)
+            return;
+        var bytes = AssetStore.Load<byte[]>(resourcePath);
+        if (bytes is null) return;
+        ImageResult image;
+        try { image = ImageResult.FromMemory(bytes, ColorComponents.RedGreenBlueAlpha); }
+        catch (Exception e)
+        {
+            Log.Warning("Cannot read the window icon: " + e.Message, "Desktop");
+            return;
+        }
+        var pixels = GCHandle.Alloc(image.Data, GCHandleType.Pinned);
+        try
+        {
+            // Bytes in the order R, G, B, A: the masks of a little-endian 32-bit pixel.
+            var surface = Sdl.CreateRgbSurfaceFrom(pixels.AddrOfPinnedObject(), image.Width, image.Height, 32, image.Width * 4,
+                0x000000FF, 0x0000FF00, 0x00FF0000, 0xFF000000);
+            if (surface == IntPtr.Zero) return;
+            Sdl.SetWindowIcon(window.Handle, surface);
+            Sdl.FreeSurface(surface);
+        }
+        finally
+        {
+            pixels.Free();
+        }
+    }
+
+    /// <summary>The display's density in dots per inch, or 96 when SDL cannot tell.</summary>
+    public static float DisplayDpi(GameWindow window)
+    {
+        if (!Sdl.IsLoaded || Sdl.GetDisplayDpi is null || Sdl.GetWindowDisplayIndex is null || window.Handle == IntPtr.Zero) return 96f;
+        var index = Sdl.GetWindowDisplayIndex(window.Handle);
+        if (index < 0 || Sdl.GetDisplayDpi(index, out _, out var horizontal, out _) != 0 || !(horizontal > 0)) return 96f;
+        return horizontal;
+    }
+}

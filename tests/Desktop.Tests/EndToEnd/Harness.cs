@@ -1,0 +1,396 @@
+using System.Diagnostics;
+using System.Text;
+using StbImageSharp;
+
+namespace Desktop.Tests.EndToEnd;
+
+/// <summary>The outside programs the end-to-end tests drive, and what happens where one is missing.</summary>
+internal static class Tools
+{
+    public static readonly string[] Required = ["Xvfb", "xdotool", "import", "xclip"];
+
+    public static string? Find(string name)
+    {
+        foreach (var folder in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
+        {
+            if (folder.Length == 0) continue;
+            var path = Path.Combine(folder, name);
+            if (File.Exists(path)) return path;
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// Skips the test where a tool is missing, saying which; in continuous integration (CI=true), where .ci/run
+    /// installs them, a missing tool fails the test instead.
+    /// </summary>
+    public static void RequireAll()
+    {
+        if (!OperatingSystem.IsLinux()) Skip.If(true, "The end-to-end tests run on Linux under Xvfb.");
+        var missing = Required.Where(t => Find(t) is null).ToArray();
+        if (missing.Length == 0) return;
+        var message = "The end-to-end tests need " + string.Join(", ", missing) + " (.ci/run installs them with apt-get).";
+        if (string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase))
+            throw new InvalidOperationException(message);
+        Skip.If(true, message);
+    }
+
+    /// <summary>Runs a program to its end (killed after the time-out) and answers its exit code and output.</summary>
+    public static (int Code, byte[] Output, string Errors) Run(string file, IEnumerable<string> args, TimeSpan timeout,
+        IReadOnlyDictionary<string, string>? environment = null)
+    {
+        var info = new ProcessStartInfo(file) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in args) info.ArgumentList.Add(a);
+        if (environment is not null)
+            foreach (var (k, v) in environment) info.Environment[k] = v;
+        using var process = Process.Start(info)!;
+        var output = new MemoryStream();
+        var copy = process.StandardOutput.BaseStream.CopyToAsync(output);
+        var errors = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(timeout))
+        {
+            process.Kill(entireProcessTree: true);
+            process.WaitForExit();
+        }
+        copy.Wait();
+        return (process.HasExited ? process.ExitCode : -1, output.ToArray(), errors.Result);
+    }
+
+    /// <summary>Checks a condition until it holds or the time is up; answers whether it held.</summary>
+    public static bool Eventually(Func<bool> condition, TimeSpan timeout)
+    {
+        var clock = Stopwatch.StartNew();
+        while (true)
+        {
+            if (condition()) return true;
+            if (clock.Elapsed > timeout) return false;
+            Thread.Sleep(100);
+        }
+    }
+}
+
+/// <summary>A virtual X server of its own for a test, on a display number the server picks itself.</summary>
+internal sealed class VirtualDisplay : IDisposable
+{
+    private readonly Process _server;
+
+    public VirtualDisplay()
+    {
+        var info = new ProcessStartInfo(Tools.Find("Xvfb")!) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" }) info.ArgumentList.Add(a);
+        _server = Process.Start(info)!;
+        _server.ErrorDataReceived += (_, _) => { };
+        _server.BeginErrorReadLine();
+        var line = _server.StandardOutput.ReadLineAsync();
+        if (!line.Wait(TimeSpan.FromSeconds(20)) || !int.TryParse(line.Result, out var number))
+        {
+            Dispose();
+            throw new InvalidOperationException("Xvfb did not start");
+        }
+        Name = ":" + number;
+    }
+
+    /// <summary>The display's name, as DISPLAY takes it.</summary>
+    public string Name { get; }
+
+    public void Dispose()
+    {
+        if (!_server.HasExited)
+        {
+            _server.Kill();
+            _server.WaitForExit();
+        }
+        _server.Dispose();
+    }
+}
+
+/// <summary>A screenshot: RGBA pixels.</summary>
+internal sealed class Shot(int width, int height, byte[] rgba, byte[] png)
+{
+    private readonly byte[] _rgba = rgba;
+
+    public int Width { get; } = width;
+
+    public int Height { get; } = height;
+
+    public static Shot FromPng(byte[] png)
+    {
+        var image = ImageResult.FromMemory(png, ColorComponents.RedGreenBlueAlpha);
+        return new Shot(image.Width, image.Height, image.Data, png);
+    }
+
+    public bool SamePixels(Shot other) => Width == other.Width && Height == other.Height && _rgba.AsSpan().SequenceEqual(other._rgba);
+
+    /// <summary>Whether every pixel has the same colour (nothing drawn but the background).</summary>
+    public bool IsBlank
+    {
+        get
+        {
+            for (var p = 4; p < _rgba.Length; p += 4)
+                if (_rgba[p] != _rgba[0] || _rgba[p + 1] != _rgba[1] || _rgba[p + 2] != _rgba[2]) return false;
+            return true;
+        }
+    }
+
+    /// <summary>Pixels in a region darker than the light backgrounds of the test screen: the ink of text and pictures.</summary>
+    public int InkIn(int x, int y, int width, int height)
+    {
+        var count = 0;
+        for (var j = Math.Max(0, y); j < Math.Min(Height, y + height); j++)
+            for (var i = Math.Max(0, x); i < Math.Min(Width, x + width); i++)
+            {
+                var p = (j * Width + i) * 4;
+                var luminance = 0.299 * _rgba[p] + 0.587 * _rgba[p + 1] + 0.114 * _rgba[p + 2];
+                if (luminance < 140) count++;
+            }
+        return count;
+    }
+
+    /// <summary>Pixels in a region within a tolerance of a colour (per channel).</summary>
+    public int CountNear(int x, int y, int width, int height, (byte R, byte G, byte B) colour, int tolerance = 6)
+    {
+        var count = 0;
+        for (var j = Math.Max(0, y); j < Math.Min(Height, y + height); j++)
+            for (var i = Math.Max(0, x); i < Math.Min(Width, x + width); i++)
+            {
+                var p = (j * Width + i) * 4;
+                if (Math.Abs(_rgba[p] - colour.R) <= tolerance && Math.Abs(_rgba[p + 1] - colour.G) <= tolerance
+                    && Math.Abs(_rgba[p + 2] - colour.B) <= tolerance) count++;
+            }
+        return count;
+    }
+
+    /// <summary>Keeps the picture beside the test program (e2e-shots/), to look at after a run.</summary>
+    public Shot Keep(string name)
+    {
+        var folder = Directory.CreateDirectory(Path.Combine(AppContext.BaseDirectory, "e2e-shots")).FullName;
+        File.WriteAllBytes(Path.Combine(folder, name + ".png"), png);
+        return this;
+    }
+}
+
+/// <summary>
+/// One run of the real program under a virtual display: its own configuration and state folders (so its store and
+/// log are fresh and readable), the test scene laid over a copy of the resources, and the environment a test asks for.
+/// </summary>
+internal sealed class GameSession : IDisposable
+{
+    private readonly Process _process;
+    private readonly StringBuilder _output = new();
+    private readonly VirtualDisplay _display;
+    private readonly X11 _x11;
+
+    private GameSession(VirtualDisplay display, Process process)
+    {
+        _display = display;
+        _process = process;
+        _x11 = new X11(display.Name);
+    }
+
+    public ulong Window { get; private set; }
+
+    public int? ExitCode => _process.HasExited ? _process.ExitCode : null;
+
+    public string Output
+    {
+        get
+        {
+            lock (_output) return _output.ToString();
+        }
+    }
+
+    public static GameSession Start(VirtualDisplay display, GameProfile profile, IReadOnlyDictionary<string, string>? environment = null)
+    {
+        var info = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        info.ArgumentList.Add(profile.Program);
+        info.Environment["DISPLAY"] = display.Name;
+        info.Environment["XDG_CONFIG_HOME"] = profile.ConfigHome;
+        info.Environment["XDG_STATE_HOME"] = profile.StateHome;
+        info.Environment["PASSWRIGHT_RESOURCES"] = profile.Resources;
+        info.Environment["SDL_AUDIODRIVER"] = "dummy";
+        info.Environment["ALSOFT_DRIVERS"] = "none";
+        info.Environment.Remove("XMODIFIERS");
+        if (environment is not null)
+            foreach (var (k, v) in environment) info.Environment[k] = v;
+        var process = Process.Start(info)!;
+        var session = new GameSession(display, process);
+        process.OutputDataReceived += (_, e) => session.Append(e.Data);
+        process.ErrorDataReceived += (_, e) => session.Append(e.Data);
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        session.WaitForWindow();
+        return session;
+    }
+
+    private void Append(string? line)
+    {
+        if (line is null) return;
+        lock (_output) _output.AppendLine(line);
+    }
+
+    private void WaitForWindow()
+    {
+        var (code, output, errors) = Tools.Run("xdotool", ["search", "--sync", "--onlyvisible", "--name", "^Passwright$"], TimeSpan.FromSeconds(60), Env);
+        var first = Encoding.UTF8.GetString(output).Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault();
+        if (code != 0 || !ulong.TryParse(first, out var window))
+            throw new InvalidOperationException("The window did not appear: " + errors + "\n" + Output);
+        Window = window;
+        // Without a window manager nothing gives the new window the keyboard; focus it, once it is shown.
+        if (!Tools.Eventually(() => Tools.Run("xdotool", ["windowfocus", "--sync", Window.ToString()], TimeSpan.FromSeconds(10), Env).Code == 0, TimeSpan.FromSeconds(20)))
+            throw new InvalidOperationException("The window could not be focused:\n" + Output);
+        // Input waits for the first frame (the program logs it) and then for the picture to settle.
+        if (!Tools.Eventually(() => Output.Contains("First frame drawn", StringComparison.Ordinal), TimeSpan.FromSeconds(60)))
+            throw new InvalidOperationException("The program drew no frame:\n" + Output);
+        Shot? last = null;
+        bool Settled()
+        {
+            var now = Screenshot();
+            var settled = !now.IsBlank && last is not null && now.SamePixels(last);
+            last = now;
+            return settled;
+        }
+        if (!Tools.Eventually(Settled, TimeSpan.FromSeconds(60)))
+            throw new InvalidOperationException("The window did not settle on a picture:\n" + Output);
+    }
+
+    private Dictionary<string, string> Env => new() { ["DISPLAY"] = _display.Name };
+
+    private void XDo(params string[] args)
+    {
+        var (code, _, errors) = Tools.Run("xdotool", args, TimeSpan.FromSeconds(30), Env);
+        if (code != 0) throw new InvalidOperationException("xdotool " + string.Join(' ', args) + " failed: " + errors);
+    }
+
+    public void Click(int x, int y) => XDo("mousemove", "--window", Window.ToString(), x.ToString(), y.ToString(), "click", "1");
+
+    public void Key(params string[] keys) => XDo(["key", "--delay", "60", .. keys]);
+
+    public void Type(string text)
+    {
+        _x11.BindKeysFor(text);
+        // The program reads the changed keyboard map with its next events.
+        Thread.Sleep(300);
+        XDo("type", "--delay", "40", "--", text);
+    }
+
+    public Shot Screenshot()
+    {
+        var (code, png, errors) = Tools.Run("import", ["-window", Window.ToString(), "png:-"], TimeSpan.FromSeconds(30), Env);
+        if (code != 0) throw new InvalidOperationException("import failed: " + errors);
+        return Shot.FromPng(png);
+    }
+
+    /// <summary>
+    /// Puts text on the X clipboard with xclip, which serves it until another program owns the clipboard; disposing
+    /// the answer ends xclip if it still runs.
+    /// </summary>
+    public IDisposable OfferClipboard(string text)
+    {
+        var info = new ProcessStartInfo(Tools.Find("xclip")!) { UseShellExecute = false, RedirectStandardInput = true, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { "-selection", "clipboard", "-i", "-quiet" }) info.ArgumentList.Add(a);
+        info.Environment["DISPLAY"] = _display.Name;
+        var xclip = Process.Start(info)!;
+        xclip.StandardInput.Write(text);
+        xclip.StandardInput.Close();
+        xclip.BeginOutputReadLine();
+        xclip.BeginErrorReadLine();
+        var owner = new ClipboardOwner(xclip);
+        if (!Tools.Eventually(() => ReadClipboard() == text, TimeSpan.FromSeconds(10)))
+        {
+            owner.Dispose();
+            throw new InvalidOperationException("xclip did not take the clipboard");
+        }
+        return owner;
+    }
+
+    private sealed class ClipboardOwner(Process xclip) : IDisposable
+    {
+        public void Dispose()
+        {
+            if (!xclip.HasExited)
+            {
+                xclip.Kill();
+                xclip.WaitForExit();
+            }
+            xclip.Dispose();
+        }
+    }
+
+    public string? ReadClipboard()
+    {
+        var (code, output, _) = Tools.Run(Tools.Find("xclip")!, ["-o", "-selection", "clipboard"], TimeSpan.FromSeconds(10), Env);
+        return code == 0 ? Encoding.UTF8.GetString(output) : null;
+    }
+
+    /// <summary>Closes the window as a window manager would and waits for the program to end; answers its exit code.</summary>
+    public int Close()
+    {
+        _x11.RequestClose(Window);
+        if (!_process.WaitForExit(TimeSpan.FromSeconds(30)))
+            throw new InvalidOperationException("The program did not end after its window was closed:\n" + Output);
+        _process.WaitForExit();
+        return _process.ExitCode;
+    }
+
+    public void Dispose()
+    {
+        if (!_process.HasExited)
+        {
+            _process.Kill(entireProcessTree: true);
+            _process.WaitForExit();
+        }
+        _process.Dispose();
+        _x11.Dispose();
+    }
+}
+
+/// <summary>The folders one player's runs share: configuration (the store), state (the log) and resources.</summary>
+internal sealed class GameProfile : IDisposable
+{
+    /// <param name="testScene">Lay the test scene over the resources (true), or play the game itself (false).</param>
+    public GameProfile(bool testScene = true)
+    {
+        Home = Directory.CreateTempSubdirectory("passwright-e2e-").FullName;
+        ConfigHome = Directory.CreateDirectory(Path.Combine(Home, "config")).FullName;
+        StateHome = Directory.CreateDirectory(Path.Combine(Home, "state")).FullName;
+        Resources = Path.Combine(Home, "resources");
+        var bin = AppContext.BaseDirectory;
+        CopyTree(Path.Combine(bin, "resources"), Resources);
+        if (testScene) CopyTree(Path.Combine(bin, "TestScene"), Resources);
+        File.WriteAllBytes(Path.Combine(Resources, "ui", "beep.wav"), Support.Wav.Tone(sampleRate: 22050, seconds: 0.25));
+        Program = Path.Combine(bin, "Passwright.Desktop.dll");
+    }
+
+    public string Home { get; }
+
+    public string ConfigHome { get; }
+
+    public string StateHome { get; }
+
+    public string Resources { get; }
+
+    public string Program { get; }
+
+    public string StorePath => Path.Combine(ConfigHome, "passwright", "preferences.json");
+
+    public string LogPath => Path.Combine(StateHome, "passwright", "passwright.log");
+
+    public string Log => File.Exists(LogPath) ? File.ReadAllText(LogPath) : "";
+
+    private static void CopyTree(string from, string to)
+    {
+        Directory.CreateDirectory(to);
+        foreach (var file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(to, Path.GetRelativePath(from, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target, overwrite: true);
+        }
+    }
+
+    public void Dispose()
+    {
+        try { Directory.Delete(Home, recursive: true); }
+        catch (IOException) { }
+    }
+}
