@@ -226,22 +226,7 @@ internal sealed class RichTextLayout
         return width;
     }
 
-    private static bool IsSpace(char c) => c is ' ' or '\t' or '\u3000';
+    private static bool IsSpace(char c) => TextLayout.IsCollapsibleSpace(c);
 
-    private static bool IsLineFeed(string text, int i, out int length)
-    {
-        length = 0;
-        var c = text[i];
-        if (c == '\r')
-        {
-            length = i + 1 < text.Length && text[i + 1] == '\n' ? 2 : 1;
-            return true;
-        }
-        if (c is '\n' or '\u2028' or '\u2029')
-        {
-            length = 1;
-            return true;
-        }
-        return false;
-    }
+    private static bool IsLineFeed(string text, int i, out int length) => TextLayout.IsLineFeed(text, i, out length);
 }

@@ -203,9 +203,9 @@ public static class TextLayout
         return (i, width);
     }
 
-    private static bool IsCollapsibleSpace(char c) => c is ' ' or '\t' or '\u3000';
+    internal static bool IsCollapsibleSpace(char c) => c is ' ' or '\t' or '\u3000';
 
-    private static bool IsLineFeed(ReadOnlySpan<char> text, int i, out int length)
+    internal static bool IsLineFeed(ReadOnlySpan<char> text, int i, out int length)
     {
         length = 0;
         var c = text[i];
