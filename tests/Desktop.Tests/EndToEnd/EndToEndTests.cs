@@ -131,6 +131,21 @@ public sealed class EndToEndTests : IDisposable
     }
 
     [SkippableFact]
+    public void The_canvas_button_is_drawn_over_the_document_and_lights_up_under_the_pointer()
+    {
+        using var game = Start();
+        // The button sits at the bottom centre: 300 x 70 at the window's scale of 0.5 against its 1080 x 1920 canvas.
+        var idle = game.Screenshot().Keep("canvas-button");
+        Assert.True(idle.CountNear(130, 860, 280, 50, ButtonBlue) > 5_000, "the button is drawn");
+        game.Move(270, 885);
+        Assert.True(Tools.Eventually(() => game.Screenshot().CountNear(130, 860, 280, 50, ButtonBlue) < 1_000, TimeSpan.FromSeconds(10)),
+            "the button takes its highlighted tint under the pointer");
+        Assert.Equal(0, game.Close());
+    }
+
+    private static readonly (byte, byte, byte) ButtonBlue = (47, 111, 237);
+
+    [SkippableFact]
     public void The_window_keeps_its_minimum_size()
     {
         using var game = Start();

@@ -261,6 +261,8 @@ internal sealed class GameSession : IDisposable
         if (code != 0) throw new InvalidOperationException("xdotool " + string.Join(' ', args) + " failed: " + errors);
     }
 
+    public void Move(int x, int y) => XDo("mousemove", "--window", Window.ToString(), x.ToString(), y.ToString());
+
     public void Click(int x, int y) => XDo("mousemove", "--window", Window.ToString(), x.ToString(), y.ToString(), "click", "1");
 
     public void Key(params string[] keys) => XDo(["key", "--delay", "60", .. keys]);
