@@ -1,9 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using Norvane.Sdk;
-using Platform.Engine;
 using Platform.Storage;
 using Root.Rules;
-using Root.Rules.Instances;
 
 namespace Benchmarks;
 
@@ -31,8 +29,9 @@ public class RuleValidationBenchmarks
         PreferencesStore.Shared = new PreferencesStore(Path.Combine(_storeFolder, PreferencesStore.FileName));
         if (LanguageManager.LanguageCode != LanguageCode.Eng || LanguageManager.GetTranslate("rules.FiveCharacter") is null)
             throw new InvalidOperationException("the English phrase table did not load");
-        GameRandom.Seed(7);
-        _rules = MainList();
+        // The game's own main list, built with a fixed seed so every run draws the same sum and captcha.
+        PreferencesStore.Shared.SetInt(RulesCreator.RandomSeedKey, 7);
+        _rules = [.. RulesCreator.GetAllCategories()[0].Rules];
         // Two instances of the same text, used in turn: each keystroke brings a new string, so nothing that a
         // pass derives from its text (the lower-cased copy) may carry over from the pass before.
         var text = Text(Length);
@@ -64,19 +63,6 @@ public class RuleValidationBenchmarks
         }
         return satisfied;
     }
-
-    /// <summary>The main list in play order, as built for an English player.</summary>
-    internal static Rule[] MainList() =>
-    [
-        new FiveCharacterRule(), new ContainsDigitRule(), new UpperCaseLetterRule(), new SpecialCharacterRule(),
-        new SponsorRule(), new SumRule(), new RomanianNumeralRule(), new DoubledLettersRule(), new InfinitySymbolRule(),
-        new CaptсhaRule(), new MonthOfTheYearRule(), new PeriodicTableElementRule(), new ColorRule(), new MeowRule(),
-        new CountryRule(), new CharSequenceRule(), new GtaRule(), new Sum25Rule(), new PlanetNameRule(),
-        new LandmarksRule(), new LeapYearRule(), new HeroNameRule(), new BombCodeRule(), new NameGameRule(),
-        new SmileFaceRule(), new SpaceCraftNameRule(), new CoalCodeRule(), new MusicSizeSignatureRule(),
-        new TreeCodeRule(), new MoneyCodeRule(), new SymbolSandwichRule(), new RebusRule(), new MiraclesOfWorldRule(),
-        new CryptoCoinRule(), new PalindromeRule(), new FinishRule(),
-    ];
 
     /// <summary>
     /// A text that satisfies few of the word searches, so most rules scan all of it: the worst case for a pass.

@@ -2,7 +2,6 @@ using System.Diagnostics;
 using System.Globalization;
 using Desktop.Input;
 using Microsoft.Xna.Framework;
-using Microsoft.Xna.Framework.Graphics;
 using Platform.Engine;
 using Platform.Input;
 using Platform.UI;
@@ -148,9 +147,7 @@ internal static class Benchmarks
 
         public void FirstFrameDrawn()
         {
-            if (!double.IsNaN(_startupMs)) return;
-            using var self = Process.GetCurrentProcess();
-            _startupMs = (DateTime.Now - self.StartTime).TotalMilliseconds;
+            if (double.IsNaN(_startupMs)) _startupMs = DesktopHost.MillisecondsSinceStart();
         }
 
         public string Report()

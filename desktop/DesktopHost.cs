@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using System.Reflection;
+using System.Globalization;
 using System.Runtime.InteropServices;
 using Desktop.Audio;
 using Desktop.Input;
@@ -7,16 +7,13 @@ using Desktop.Native;
 using Desktop.Rendering;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
-using Platform.Assets;
-using Platform.Canvas;
 using Platform.Drawing;
 using Platform.Engine;
-using Root.Boot;
 using Platform.Input;
 using Platform.Scheduling;
-using Platform.Services;
 using Platform.Storage;
 using Platform.UI;
+using Root.Boot;
 using AssetStore = global::Platform.Assets.Assets;
 
 namespace Desktop;
@@ -257,7 +254,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         {
             _firstFrameDrawn = true;
             FirstFrameDrawn?.Invoke(this);
-            Log.Info("First frame drawn " + MillisecondsSinceStart() + " ms after the start", Tag);
+            Log.Info("First frame drawn " + MillisecondsSinceStart().ToString("0", CultureInfo.InvariantCulture) + " ms after the start", Tag);
             // Not needed for the first picture, so it waits until that is on the screen.
             WindowSupport.SetIcon(Window, "icon");
         }
@@ -279,16 +276,17 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         _lastFrameEnd = now;
     }
 
-    private static long MillisecondsSinceStart()
+    /// <summary>Milliseconds since the process started (the benchmarks' start-up time too); NaN where the system does not tell.</summary>
+    internal static double MillisecondsSinceStart()
     {
         try
         {
             using var self = Process.GetCurrentProcess();
-            return (long)(DateTime.Now - self.StartTime).TotalMilliseconds;
+            return (DateTime.Now - self.StartTime).TotalMilliseconds;
         }
         catch (Exception e) when (e is InvalidOperationException or NotSupportedException or System.ComponentModel.Win32Exception)
         {
-            return -1;
+            return double.NaN;
         }
     }
 

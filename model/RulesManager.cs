@@ -249,7 +249,7 @@ public static class RulesManager
 
     private static bool IsFinishRevealed(RuleCategory category)
     {
-        var count = Math.Clamp(category.MaxRuleNumber, 0, category.Rules.Count);
+        var count = RevealedCount(category);
         for (var i = 0; i < count; i++)
         {
             if (category.Rules[i] is FinishRule) return true;

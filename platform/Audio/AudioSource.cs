@@ -9,8 +9,8 @@ namespace Platform.Audio;
 /// </summary>
 public sealed class AudioSource : Component
 {
-    private readonly List<Playback> _oneShots = [];
-    private readonly List<float> _oneShotScales = [];
+    // Each one-shot with the factor its volume has over the source's.
+    private readonly List<(Playback Shot, float Scale)> _oneShots = [];
     private AudioClip? _clip;
     private Playback? _main;
     private bool _loop;
@@ -49,7 +49,7 @@ public sealed class AudioSource : Component
             if (volume == _volume) return;
             _volume = volume;
             _main?.SetVolume(volume);
-            for (var i = 0; i < _oneShots.Count; i++) _oneShots[i].SetVolume(ShotVolume(_oneShotScales[i]));
+            foreach (var (shot, scale) in _oneShots) shot.SetVolume(ShotVolume(scale));
         }
     }
 
@@ -63,7 +63,7 @@ public sealed class AudioSource : Component
         {
             Reap();
             if (_main is not null && !_main.PausedBySource) return true;
-            foreach (var shot in _oneShots)
+            foreach (var (shot, _) in _oneShots)
                 if (!shot.PausedBySource) return true;
             return false;
         }
@@ -96,17 +96,15 @@ public sealed class AudioSource : Component
         var shot = AudioSystem.Begin(clip, loop: false, ShotVolume(scale));
         if (shot is null) return;
         if (IsPaused) shot.PauseBySource();
-        _oneShots.Add(shot);
-        _oneShotScales.Add(scale);
+        _oneShots.Add((shot, scale));
     }
 
     /// <summary>Ends everything the source plays: its clip and its one-shots.</summary>
     public void Stop()
     {
         EndMain();
-        foreach (var shot in _oneShots) AudioSystem.End(shot);
+        foreach (var (shot, _) in _oneShots) AudioSystem.End(shot);
         _oneShots.Clear();
-        _oneShotScales.Clear();
         IsPaused = false;
     }
 
@@ -115,7 +113,7 @@ public sealed class AudioSource : Component
     {
         IsPaused = true;
         _main?.PauseBySource();
-        foreach (var shot in _oneShots) shot.PauseBySource();
+        foreach (var (shot, _) in _oneShots) shot.PauseBySource();
     }
 
     /// <summary>Goes on with what <see cref="Pause"/> held.</summary>
@@ -149,7 +147,7 @@ public sealed class AudioSource : Component
 
     private void ResumeShots()
     {
-        foreach (var shot in _oneShots) shot.ResumeBySource();
+        foreach (var (shot, _) in _oneShots) shot.ResumeBySource();
     }
 
     private void EndMain()
@@ -165,10 +163,10 @@ public sealed class AudioSource : Component
         if (_main is not null && _main.IsOver) EndMain();
         for (var i = _oneShots.Count - 1; i >= 0; i--)
         {
-            if (!_oneShots[i].IsOver) continue;
-            AudioSystem.End(_oneShots[i]);
+            var shot = _oneShots[i].Shot;
+            if (!shot.IsOver) continue;
+            AudioSystem.End(shot);
             _oneShots.RemoveAt(i);
-            _oneShotScales.RemoveAt(i);
         }
     }
 }

@@ -44,17 +44,7 @@ public readonly record struct CanvasGeometry(Matrix3x2 ToScreen, Vector2 Size)
     }
 
     /// <summary>The smallest screen rectangle that holds the four corners.</summary>
-    public Rect ScreenBounds
-    {
-        get
-        {
-            Span<Vector2> c = stackalloc Vector2[4];
-            GetCorners(c);
-            var min = Vector2.Min(Vector2.Min(c[0], c[1]), Vector2.Min(c[2], c[3]));
-            var max = Vector2.Max(Vector2.Max(c[0], c[1]), Vector2.Max(c[2], c[3]));
-            return new Rect(min.X, min.Y, max.X - min.X, max.Y - min.Y);
-        }
-    }
+    public Rect ScreenBounds => new Rect(0, 0, Size.X, Size.Y).TransformedBounds(ToScreen);
 
     /// <summary>The geometry of an object: its canvas's root when it carries a canvas, else its rectangle placed in its parent's.</summary>
     internal static CanvasGeometry Of(Engine.SceneObject o)

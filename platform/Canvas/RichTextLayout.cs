@@ -8,15 +8,12 @@ namespace Platform.Canvas;
 internal readonly record struct TextSegment(int Start, int Length, Rect Box, int Run);
 
 /// <summary>
-/// Lines and drawable pieces of a label's runs. Text in one run is broken by <see cref="TextLayout.BreakLines"/>;
-/// text in several runs is broken the same way (at spaces, line feeds and the break opportunities of
-/// <see cref="TextLayout.CanBreakBefore"/>), with each piece measured in its own run's size and style. A line is as
-/// high as its highest run times the line spacing; every run sits on its line's bottom.
+/// Lines and drawable pieces of a label's runs. Lines are broken by <see cref="TextLayout"/>; text in several runs
+/// has each piece measured in its own run's size and style. A line is as high as its highest run times the line
+/// spacing; every run sits on its line's bottom.
 /// </summary>
 internal sealed class RichTextLayout
 {
-    private const float Tolerance = 0.01f;
-
     public readonly List<TextLine> Lines = [];
     public readonly List<float> LineHeights = [];
     public readonly List<TextSegment> Segments = [];
@@ -42,7 +39,7 @@ internal sealed class RichTextLayout
         }
         else
         {
-            BreakRuns(text, runs, maxWidth, measurer, font);
+            TextLayout.BreakLines(text, maxWidth, new RunWidths(runs, measurer, font), Lines);
         }
 
         if (!float.IsFinite(lineSpacing) || lineSpacing <= 0) lineSpacing = 1f;
@@ -110,123 +107,20 @@ internal sealed class RichTextLayout
 
     private static int Horizontal(TextAnchor a) => (int)a % 3;
 
-    private void BreakRuns(string text, List<TextRun> runs, float maxWidth, ITextMeasurer measurer, string? font)
-    {
-        if (float.IsNaN(maxWidth) || maxWidth <= 0) maxWidth = float.PositiveInfinity;
-        var limit = maxWidth + Tolerance;
-        int lineStart = 0, lineEnd = 0;
-        float lineWidth = 0, pendingSpaces = 0;
-        var empty = true;
-        var pos = 0;
-        while (pos < text.Length)
-        {
-            if (IsLineFeed(text, pos, out var feed))
-            {
-                Lines.Add(new TextLine(lineStart, (empty ? lineStart : lineEnd) - lineStart, empty ? 0 : lineWidth));
-                pos += feed;
-                lineStart = lineEnd = pos;
-                lineWidth = pendingSpaces = 0;
-                empty = true;
-                if (pos == text.Length) Lines.Add(new TextLine(pos, 0, 0));
-                continue;
-            }
-            if (IsSpace(text[pos]))
-            {
-                var end = pos;
-                while (end < text.Length && IsSpace(text[end])) end++;
-                if (!empty) pendingSpaces += Measure(text, runs, pos, end, measurer, font);
-                else lineStart = lineEnd = end; // spaces that start a line take no room
-                pos = end;
-                continue;
-            }
-
-            var wordEnd = NextBreak(text, pos);
-            var width = Measure(text, runs, pos, wordEnd, measurer, font);
-            if (!empty && lineWidth + pendingSpaces + width > limit)
-            {
-                Lines.Add(new TextLine(lineStart, lineEnd - lineStart, lineWidth));
-                empty = true;
-            }
-            if (empty)
-            {
-                lineStart = pos;
-                lineWidth = width;
-                if (width > limit)
-                {
-                    // Too long for any line: break between characters, at least one a line.
-                    var start = pos;
-                    while (true)
-                    {
-                        var (end, w) = FitUnits(text, runs, start, wordEnd, limit, measurer, font);
-                        if (end >= wordEnd)
-                        {
-                            lineStart = start;
-                            lineWidth = w;
-                            break;
-                        }
-                        Lines.Add(new TextLine(start, end - start, w));
-                        start = end;
-                    }
-                }
-                empty = false;
-            }
-            else
-            {
-                lineWidth += pendingSpaces + width;
-            }
-            lineEnd = wordEnd;
-            pendingSpaces = 0;
-            pos = wordEnd;
-        }
-        if (!empty) Lines.Add(new TextLine(lineStart, lineEnd - lineStart, lineWidth));
-        else if (Lines.Count == 0) Lines.Add(new TextLine(lineStart, 0, 0));
-    }
-
-    // The end of the word at pos: the next space, line feed or break opportunity between characters.
-    private static int NextBreak(string text, int pos)
-    {
-        var i = pos;
-        while (i < text.Length)
-        {
-            if (IsSpace(text[i]) || IsLineFeed(text, i, out _)) return i;
-            var end = TextLayout.NextUnitEnd(text, i);
-            if (end < text.Length && end > pos && !IsSpace(text[end]) && !IsLineFeed(text, end, out _) && TextLayout.CanBreakBefore(text, end))
-                return end;
-            i = end;
-        }
-        return i;
-    }
-
-    private static (int End, float Width) FitUnits(string text, List<TextRun> runs, int start, int end, float limit, ITextMeasurer measurer, string? font)
-    {
-        var i = start;
-        var width = 0f;
-        while (i < end)
-        {
-            var next = Math.Min(TextLayout.NextUnitEnd(text, i), end);
-            var w = Measure(text, runs, i, next, measurer, font);
-            if (i > start && width + w > limit) break;
-            width += w;
-            i = next;
-        }
-        return (i, width);
-    }
-
     // The width of a range of the text, each part measured in its own run.
-    private static float Measure(string text, List<TextRun> runs, int start, int end, ITextMeasurer measurer, string? font)
+    private readonly struct RunWidths(List<TextRun> runs, ITextMeasurer measurer, string? font) : TextLayout.IRangeWidth
     {
-        var width = 0f;
-        foreach (var run in runs)
+        public float Of(ReadOnlySpan<char> text, int start, int end)
         {
-            if (run.Start >= end) break;
-            var s = Math.Max(start, run.Start);
-            var e = Math.Min(end, run.End);
-            if (e > s) width += measurer.MeasureWidth(text.AsSpan(s, e - s), font, run.Size, run.Style);
+            var width = 0f;
+            foreach (var run in runs)
+            {
+                if (run.Start >= end) break;
+                var s = Math.Max(start, run.Start);
+                var e = Math.Min(end, run.End);
+                if (e > s) width += measurer.MeasureWidth(text[s..e], font, run.Size, run.Style);
+            }
+            return width;
         }
-        return width;
     }
-
-    private static bool IsSpace(char c) => TextLayout.IsCollapsibleSpace(c);
-
-    private static bool IsLineFeed(string text, int i, out int length) => TextLayout.IsLineFeed(text, i, out length);
 }

@@ -29,6 +29,18 @@ public readonly record struct Rect(float X, float Y, float Width, float Height)
 
     public Rect Offset(float dx, float dy) => this with { X = X + dx, Y = Y + dy };
 
+    /// <summary>The smallest axis-aligned rectangle that holds this one's four corners carried through a matrix.</summary>
+    public Rect TransformedBounds(Matrix3x2 matrix)
+    {
+        var a = Vector2.Transform(Position, matrix);
+        var b = Vector2.Transform(new Vector2(Right, Y), matrix);
+        var c = Vector2.Transform(new Vector2(Right, Bottom), matrix);
+        var d = Vector2.Transform(new Vector2(X, Bottom), matrix);
+        var min = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d));
+        var max = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));
+        return new Rect(min.X, min.Y, max.X - min.X, max.Y - min.Y);
+    }
+
     /// <summary>Equal within a small tolerance, so float noise does not count as a change.</summary>
     public bool ApproximatelyEquals(Rect other, float epsilon = 0.001f) =>
         Math.Abs(X - other.X) <= epsilon && Math.Abs(Y - other.Y) <= epsilon &&

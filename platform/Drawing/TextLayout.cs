@@ -27,6 +27,16 @@ public static class TextLayout
     public static void BreakLines(ReadOnlySpan<char> text, float maxWidth, ITextMeasurer measurer, string? font, float size, FontStyle style, List<TextLine> lines)
     {
         ArgumentNullException.ThrowIfNull(measurer);
+        BreakLines(text, maxWidth, new OneStyle(measurer, font, size, style), lines);
+    }
+
+    /// <summary>
+    /// Breaks text as the overload above does, with each range measured by <paramref name="width"/> (text in
+    /// several sizes or styles measures each part in its own).
+    /// </summary>
+    internal static void BreakLines<TWidth>(ReadOnlySpan<char> text, float maxWidth, TWidth width, List<TextLine> lines)
+        where TWidth : struct, IRangeWidth
+    {
         ArgumentNullException.ThrowIfNull(lines);
         lines.Clear();
         if (float.IsNaN(maxWidth) || maxWidth <= 0) maxWidth = float.PositiveInfinity;
@@ -49,8 +59,8 @@ public static class TextLayout
 
             if (contentEnd > pos)
             {
-                var width = measurer.MeasureWidth(text[pos..contentEnd], font, size, style);
-                if (!empty && lineWidth + pendingSpaces + width > limit)
+                var wordWidth = width.Of(text, pos, contentEnd);
+                if (!empty && lineWidth + pendingSpaces + wordWidth > limit)
                 {
                     lines.Add(new TextLine(lineStart, lineEnd - lineStart, lineWidth));
                     empty = true;
@@ -58,13 +68,13 @@ public static class TextLayout
                 if (empty)
                 {
                     lineStart = pos;
-                    if (width > limit)
+                    if (wordWidth > limit)
                     {
                         // Too long for any line: break between characters.
                         var start = pos;
                         while (true)
                         {
-                            var (end, w) = FitUnits(text, start, contentEnd, limit, measurer, font, size, style);
+                            var (end, w) = FitUnits(text, start, contentEnd, limit, width);
                             if (end >= contentEnd)
                             {
                                 lineStart = start;
@@ -77,13 +87,13 @@ public static class TextLayout
                     }
                     else
                     {
-                        lineWidth = width;
+                        lineWidth = wordWidth;
                     }
                     empty = false;
                 }
                 else
                 {
-                    lineWidth += pendingSpaces + width;
+                    lineWidth += pendingSpaces + wordWidth;
                 }
                 lineEnd = contentEnd;
                 pendingSpaces = 0;
@@ -95,7 +105,7 @@ public static class TextLayout
             }
 
             if (wordEnd > contentEnd && !empty)
-                pendingSpaces += measurer.MeasureWidth(text[contentEnd..wordEnd], font, size, style);
+                pendingSpaces += width.Of(text, contentEnd, wordEnd);
 
             pos = wordEnd;
             if (hardBreak)
@@ -188,19 +198,32 @@ public static class TextLayout
     }
 
     // As many whole units from start as fit the limit (at least one), and their width.
-    private static (int End, float Width) FitUnits(ReadOnlySpan<char> text, int start, int end, float limit, ITextMeasurer measurer, string? font, float size, FontStyle style)
+    private static (int End, float Width) FitUnits<TWidth>(ReadOnlySpan<char> text, int start, int end, float limit, TWidth width)
+        where TWidth : struct, IRangeWidth
     {
         var i = start;
-        var width = 0f;
+        var total = 0f;
         while (i < end)
         {
             var next = Math.Min(NextUnitEnd(text, i), end);
-            var w = measurer.MeasureWidth(text[i..next], font, size, style);
-            if (i > start && width + w > limit) break;
-            width += w;
+            var w = width.Of(text, i, next);
+            if (i > start && total + w > limit) break;
+            total += w;
             i = next;
         }
-        return (i, width);
+        return (i, total);
+    }
+
+    /// <summary>The width of a range of a text (UTF-16 units from start to end) as the line breaker measures it.</summary>
+    internal interface IRangeWidth
+    {
+        float Of(ReadOnlySpan<char> text, int start, int end);
+    }
+
+    // All the text in one font, size and style.
+    private readonly struct OneStyle(ITextMeasurer measurer, string? font, float size, FontStyle style) : IRangeWidth
+    {
+        public float Of(ReadOnlySpan<char> text, int start, int end) => measurer.MeasureWidth(text[start..end], font, size, style);
     }
 
     internal static bool IsCollapsibleSpace(char c) => c is ' ' or '\t' or '\u3000';

@@ -5,7 +5,8 @@ namespace Platform.Engine;
 
 /// <summary>
 /// Drives one frame of the engine. Order within a frame: scene loads, starts, per-frame callbacks, scheduled
-/// work (routines, delayed calls, awaited continuations), tweens, late per-frame callbacks, destruction.
+/// work (routines, delayed calls, awaited continuations), tweens, UI layout, canvas, starts of what those
+/// activated, late per-frame callbacks, destruction.
 /// </summary>
 public static class FrameLoop
 {
@@ -74,6 +75,7 @@ public static class FrameLoop
         Screen.Reset();
         Platform.UI.UiSystem.Reset();
         Platform.Canvas.CanvasSystem.Reset();
+        Platform.Audio.AudioSystem.Reset();
         IsPaused = false;
     }
 }

@@ -68,13 +68,8 @@ public static class Scenes
         return Queue(buildIndex, mode);
     }
 
-    public static SceneLoadOperation? LoadInBackground(string name, SceneLoadMode mode = SceneLoadMode.Single)
-    {
-        var index = IndexOf(name);
-        if (index >= 0) return Queue(index, mode);
-        Log.Error("Scene '" + name + "' is not registered.", "Scenes");
-        return null;
-    }
+    /// <summary>Loads a scene by name in the background: the same request as <see cref="Load"/>.</summary>
+    public static SceneLoadOperation? LoadInBackground(string name, SceneLoadMode mode = SceneLoadMode.Single) => Load(name, mode);
 
     private static SceneLoadOperation Queue(int index, SceneLoadMode mode)
     {

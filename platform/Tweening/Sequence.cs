@@ -26,7 +26,6 @@ public sealed class Sequence : Tween
         public Tween? Tween;
         public Action? Callback;
         public double At;
-        public int Order;
         public double Start;
         public double Span;
         public double Shown = -1; // local time last shown; -1 before the first time
@@ -140,7 +139,7 @@ public sealed class Sequence : Tween
         {
             throw new ArgumentNullException(nameof(tween));
         }
-        _items.Add(new Item { Kind = kind, Tween = tween, Callback = callback, At = at, Order = _items.Count });
+        _items.Add(new Item { Kind = kind, Tween = tween, Callback = callback, At = at });
         return this;
     }
 

@@ -52,17 +52,7 @@ internal sealed class Painter
     /// <summary>Clips to a rectangle in element coordinates (at the current origin); answers whether anything is left to draw.</summary>
     public bool PushClip(Rect local)
     {
-        var m = CurrentTransform;
-        var r = local.Offset(Origin.X, Origin.Y);
-        var a = Vector2.Transform(r.Position, m);
-        var b = Vector2.Transform(new Vector2(r.Right, r.Y), m);
-        var c = Vector2.Transform(new Vector2(r.Right, r.Bottom), m);
-        var d = Vector2.Transform(new Vector2(r.X, r.Bottom), m);
-        var minX = MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X));
-        var minY = MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y));
-        var maxX = MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X));
-        var maxY = MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y));
-        var screen = new Rect(minX, minY, maxX - minX, maxY - minY).Intersect(CurrentClip);
+        var screen = local.Offset(Origin.X, Origin.Y).TransformedBounds(CurrentTransform).Intersect(CurrentClip);
         _clips.Push(screen);
         List.PushClip(screen);
         return screen.Width > 0 && screen.Height > 0;

@@ -38,16 +38,8 @@ public static class NorvaneSdkManager
     /// Calls every listener of <see cref="InitializedEvent"/> in the order they were added. Each runs in its own
     /// guard: a failing one is logged and the others still run.
     /// </summary>
-    internal static void RaiseInitializedEvent()
-    {
-        var handlers = InitializedEvent;
-        if (handlers is null) return;
-        foreach (var handler in handlers.GetInvocationList())
-        {
-            try { ((Action)handler)(); }
-            catch (Exception e) { Log.Error(e.ToString(), ListenerFailTag); }
-        }
-    }
+    internal static void RaiseInitializedEvent() =>
+        Listeners.Raise(InitializedEvent, static e => Log.Error(e.ToString(), ListenerFailTag));
 
     internal static void ResetForTests()
     {

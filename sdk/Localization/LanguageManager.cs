@@ -137,16 +137,8 @@ public static class LanguageManager
         store.Save();
     }
 
-    private static void RaiseLanguageChanged()
-    {
-        var handlers = LanguageChangeEvent;
-        if (handlers is null) return;
-        foreach (var handler in handlers.GetInvocationList())
-        {
-            try { ((Action)handler)(); }
-            catch (Exception e) { Log.Error(e.ToString(), Tag); }
-        }
-    }
+    private static void RaiseLanguageChanged() =>
+        Listeners.Raise(LanguageChangeEvent, static e => Log.Error(e.ToString(), Tag));
 
     private static bool TryFind(JsonObject table, string phraseId, out string? text)
     {

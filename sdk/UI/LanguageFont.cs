@@ -17,7 +17,7 @@ internal static class LanguageFont
     public static string? CurrentPath()
     {
         var path = Folder + LanguageManager.LanguageCode;
-        // The alias first: the font-file lookup would report a missing file for a language that uses one.
+        // The alias first: finding it reads no font file.
         if (AssetStore.Exists<JsonNode>(path + ".font")) return path;
         return LanguageManager.GetCustomFont() is not null ? path : null;
     }

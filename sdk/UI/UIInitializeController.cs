@@ -51,18 +51,7 @@ public sealed class UIInitializeController : Component
         if (!(document.Root.WorldBound.Width > 0)) return; // not laid out yet (NaN), or still without width
         IsStarted = true;
         Enabled = false;
-        Raise();
-    }
-
-    private static void Raise()
-    {
-        var handlers = OnUIInitialized;
-        if (handlers is null) return;
-        foreach (var handler in handlers.GetInvocationList())
-        {
-            try { ((Action)handler)(); }
-            catch (Exception e) { Log.Exception(e, Tag); }
-        }
+        Listeners.Raise(OnUIInitialized, static e => Log.Exception(e, Tag));
     }
 
     /// <summary>Forgets the flag and the listeners (tests).</summary>

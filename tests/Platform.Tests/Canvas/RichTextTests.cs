@@ -40,6 +40,7 @@ public sealed class RichTextTests : CanvasTest
     [InlineData("aaa <color=#00ff00>bbb</color> ccc", "text'aaa '(15,25,40,25) text'bbb'(55,25,30,25) text'ccc'(35,50,30,25)")]
     [InlineData("aaa bbb ccc", "text'aaa bbb'(15,25,70,25) text'ccc'(35,50,30,25)")]
     [InlineData("<b>aaaaaaaaaaaaa</b>", "text'aaaaaaaaaa'(0,25,100,25) text'aaa'(35,50,30,25)")]
+    [InlineData("aaaaa<b>aaaaaaaa</b>", "text'aaaaa'(0,25,50,25) text'aaaaa'(50,25,50,25) text'aaa'(35,50,30,25)")]
     [InlineData("a\n<size=40>B</size>", "text'a'(45,12.5,10,25) text'B'(40,37.5,20,50)")]
     public void Labels_break_and_align_runs_with_the_shared_measurer(string text, string expected)
     {

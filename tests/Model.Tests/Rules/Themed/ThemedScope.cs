@@ -1,42 +1,17 @@
 using System.Reflection;
-using Norvane.Sdk;
-using Platform.Assets;
-using Platform.Storage;
 using Root.Rules;
 
 namespace Model.Tests.Rules.Themed;
 
 /// <summary>
-/// A fresh language state for one test: an empty preferences store in a temporary folder, the language manager
-/// forgotten, and, when an English table is given, a resource folder that holds only that table.
+/// A fresh language state for one test (a <see cref="PhraseTableScope"/>): with an English table given, a resource
+/// folder that holds only that table; without, the real tables. Also what the themed tests know of the rule classes.
 /// </summary>
-internal sealed class ThemedScope : IDisposable
+internal sealed class ThemedScope(string? englishTable) : IDisposable
 {
-    private readonly string _folder;
+    private readonly PhraseTableScope _tables = englishTable is null ? new() : PhraseTableScope.English(englishTable);
 
-    public ThemedScope(string? englishTable)
-    {
-        _folder = Directory.CreateTempSubdirectory("themed-rules-").FullName;
-        PreferencesStore.Shared = new PreferencesStore(Path.Combine(_folder, PreferencesStore.FileName));
-        LanguageManager.ResetForTests();
-        Assets.Root = "";
-        if (englishTable is not null)
-        {
-            var root = Path.Combine(_folder, "resources");
-            Directory.CreateDirectory(Path.Combine(root, "translations"));
-            File.WriteAllText(Path.Combine(root, "translations", "Eng.json"), englishTable);
-            Assets.Root = root;
-        }
-    }
-
-    public void Dispose()
-    {
-        LanguageManager.ResetForTests();
-        Assets.Root = "";
-        PreferencesStore.ResetShared();
-        try { Directory.Delete(_folder, recursive: true); }
-        catch (IOException) { }
-    }
+    public void Dispose() => _tables.Dispose();
 
     /// <summary>The three themed sets, by the namespace their rules live in.</summary>
     public static readonly string[] SetNames = ["Harry", "Dino", "Auto"];
