@@ -126,22 +126,27 @@ public partial class MainInputController
     private IEnumerator PlaceRows(bool withoutAnim)
     {
         while (HasRowWithoutLayout()) yield return RowLayoutWait;
+        var rows = OrderedRows();
+        foreach (var row in rows)
+        {
+            if (row.Element.Q("Root") is not { } root) continue;
+            root.RemoveFromClassList(BadClass, GoodClass, HintClass, SkipClass);
+            var state = row.IsHint ? HintClass : row.Rule is { } rule ? StateClass(rule) : BadClass;
+            root.AddToClassList(state);
+            if (state == GoodClass && root.ClassListContains(StarClass) && root.Q("StarIcon") is { } star)
+                FlyStar(star, root);
+        }
+
+        // A state class changes a row's height (a broken row carries its Skip button): lay the rows out with their
+        // new classes before stacking them, or a row that just turned green would keep the gap of its red height.
+        UiSystem.LayoutNow();
         // Every row has its size now: the container takes the whole stack, so the list scrolls down to its last row.
         UpdateRulesContainerHeight();
 
         var top = 0f;
-        foreach (var row in OrderedRows())
+        foreach (var row in rows)
         {
             var element = row.Element;
-            if (element.Q("Root") is { } root)
-            {
-                root.RemoveFromClassList(BadClass, GoodClass, HintClass, SkipClass);
-                var state = row.IsHint ? HintClass : row.Rule is { } rule ? StateClass(rule) : BadClass;
-                root.AddToClassList(state);
-                if (state == GoodClass && root.ClassListContains(StarClass) && root.Q("StarIcon") is { } star)
-                    FlyStar(star, root);
-            }
-
             if (Math.Abs(row.CurrentTop - top) > 1f)
             {
                 row.CurrentMoveAnimation?.Kill();
