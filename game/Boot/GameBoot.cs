@@ -30,6 +30,7 @@ public static class GameBoot
         CanvasSystem.RegisterLoaders();
         var scenes = SceneDataRegistry.RegisterAll();
         RewardedPlaceholderView.Attach(MonetisationService.Instance.Rewarded);
+        RewardedPlaceholderView.Phrases = LanguageManager.GetTranslate;
 
         // The model's two calls into the screens (ScreenHooks: open the progress popup, hide or show the completed
         // popup) stay unset: neither popup is in the game scene yet, and an unset hook already answers "no such

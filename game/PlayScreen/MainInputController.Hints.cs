@@ -1,6 +1,7 @@
 using System.Globalization;
 using Norvane.Sdk;
 using Platform.Engine;
+using Platform.Input;
 using Platform.Scheduling;
 using Platform.Services;
 using Platform.Tweening;
@@ -132,6 +133,7 @@ public partial class MainInputController
 
     private void OnHintsButtonPressed(PointerDownEvent e)
     {
+        if (e.Button != PointerButton.Primary) return; // the other buttons press nothing
         if (EconomyManager.TrySpendAdSkipTicket())
         {
             MetricsManager.AddEvent("HintsButtonClick", RuleName(RulesManager.GetMaxRule()), "SkipTicket");
@@ -170,7 +172,7 @@ public partial class MainInputController
         HintsManager.ActivateNewHint();
     }
 
-    /// <summary>A release on a rule row's skip button: one rule-skip ticket skips the rule, without one an interstitial shows.</summary>
+    /// <summary>A click on a rule row's skip button (pressed and released on it with the primary button): one rule-skip ticket skips the rule, without one an interstitial shows.</summary>
     private async Task SkipButtonCallback(WrappedRule row)
     {
         try

@@ -47,7 +47,8 @@ public partial class MainInputController
         var images = FindIn<RatioPanel>(e, "Images");
         var skipButton = FindIn<Element>(e, "SkipButton");
 
-        skipButton.On<PointerUpEvent>(released => _ = SkipButtonCallback(wrappedRule));
+        // A click, not any release: the press must have started on the button, with the primary button.
+        skipButton.On<ClickEvent>(released => _ = SkipButtonCallback(wrappedRule));
 
         root.RemoveFromClassList(BadClass, GoodClass, HintClass, SkipClass, StarClass);
         root.AddToClassList(StateClass(rule));

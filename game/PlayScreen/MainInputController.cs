@@ -4,6 +4,7 @@ using System.Numerics;
 using Norvane.Sdk;
 using Platform.Assets;
 using Platform.Engine;
+using Platform.Input;
 using Platform.Scheduling;
 using Platform.Services;
 using Platform.Storage;
@@ -105,7 +106,19 @@ public partial class MainInputController : Component
 
     protected override void OnLateFrame()
     {
-        if (_startedUp) CheckSize();
+        if (!_startedUp) return;
+        CheckSize();
+        KeepKeyboardFocus();
+    }
+
+    // The field holds the keyboard focus whenever the play screen is the top layer: at start, and once the tutorial
+    // or any popup over it has closed. While such a layer is open it takes the keys itself (ScreenLayers).
+    private void KeepKeyboardFocus()
+    {
+        if (UiSystem.FocusedElement is not null || !_document.IsShown) return;
+        var top = ScreenLayers.TopBlockingLayer();
+        if (top is not null && !ReferenceEquals(top, _document)) return;
+        UiSystem.Focus(_inputField);
     }
 
     /// <summary>Going to the background and coming back: the field shows the evaluated text again.</summary>

@@ -29,6 +29,14 @@ public static class RewardedPlaceholderView
     private static CanvasButton? _closeButton;
     private static int _shownSeconds = -1;
 
+    /// <summary>Phrase ids of the card's texts, and the English shown when no phrase table answers.</summary>
+    public const string TitlePhrase = "ui.video-title";
+    public const string NotePhrase = "ui.video-note";
+    public const string ClosePhrase = "ui.video-close";
+
+    /// <summary>Looks a phrase id up in the player's language (the game sets it at start); none or an empty answer shows the English.</summary>
+    public static Func<string, string?>? Phrases { get; set; }
+
     /// <summary>The placeholder the view follows, or none.</summary>
     public static RewardedPlaceholder? Source => _source;
 
@@ -119,8 +127,9 @@ public static class RewardedPlaceholderView
         var panel = Child(root, "Panel", new Vector2(0.5f), new Vector2(0.5f), new Vector2(900, 760));
         panel.AddComponent<CanvasImage>().Color = new Color(0.15f, 0.17f, 0.22f);
 
-        Label(panel, "Title", new Vector2(0, 40), new Vector2(820, 90), "Rewarded video", 64, FontStyle.Bold);
-        Label(panel, "Note", new Vector2(0, 140), new Vector2(820, 110), "A stand-in: the desktop shows no advertisement.", 36, FontStyle.Normal);
+        Label(panel, "Title", new Vector2(0, 40), new Vector2(820, 90), Phrase(TitlePhrase, "Your hint is on its way"), 64, FontStyle.Bold);
+        Label(panel, "Note", new Vector2(0, 140), new Vector2(820, 110),
+            Phrase(NotePhrase, "It opens when the countdown ends, or as soon as you close this card."), 36, FontStyle.Normal);
         var countdown = Label(panel, "Countdown", new Vector2(0, 260), new Vector2(820, 200), "", 160, FontStyle.Bold);
 
         var bar = Child(panel, "Progress", new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(720, 24));
@@ -141,7 +150,7 @@ public static class RewardedPlaceholderView
         var button = close.AddComponent<CanvasButton>();
         button.OnClick.AddListener(OnClose);
         var caption = Child(close, "Caption", Vector2.Zero, Vector2.One, Vector2.Zero).AddComponent<CanvasText>();
-        caption.Text = "Close";
+        caption.Text = Phrase(ClosePhrase, "Close");
         caption.FontSize = 52;
         caption.Alignment = TextAnchor.MiddleCenter;
         caption.RaycastTarget = false;
@@ -152,6 +161,14 @@ public static class RewardedPlaceholderView
         _progress = slider;
         _closeButton = button;
         _shownSeconds = -1;
+    }
+
+    private static string Phrase(string id, string english)
+    {
+        string? text = null;
+        try { text = Phrases?.Invoke(id); }
+        catch (Exception e) { Log.Exception(e, "RewardedPlaceholderView"); }
+        return string.IsNullOrEmpty(text) ? english : text;
     }
 
     private static SceneObject Child(SceneObject parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 size)
@@ -183,6 +200,7 @@ public static class RewardedPlaceholderView
     internal static void Reset()
     {
         _source = null;
+        Phrases = null;
         _root = null;
         _canvas = null;
         _countdown = null;

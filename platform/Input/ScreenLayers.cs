@@ -8,8 +8,9 @@ namespace Platform.Input;
 /// <see cref="Draw"/> once a frame and executes the list, and passes every pointer, wheel, key and text event to the
 /// methods here. A press goes to the top-most shown layer whose hit test succeeds (a layer that blocks input
 /// beneath it ends the search); moves and the release then go to that same layer until the release. Keys and text
-/// are offered from the top layer down until one takes them. Equal sort orders keep the order of registration.
-/// Main thread only.
+/// are offered from the top layer down until one takes them, and go no further down than the top-most blocking
+/// layer (see <see cref="IsBlocking"/>): a popup, a card or a screen over the play screen takes the keys as well as
+/// the pointer. Equal sort orders keep the order of registration. Main thread only.
 /// </summary>
 public static class ScreenLayers
 {
@@ -19,9 +20,6 @@ public static class ScreenLayers
     private static IScreenLayer? _pressed;
     private static IScreenLayer? _hovered;
     private static int _pressedButtons;
-
-    /// <summary>Raised at every press with the layer that takes it (none when no layer does), before that layer sees it.</summary>
-    public static event Action<IScreenLayer?>? Pressed;
 
     /// <summary>The modifier keys held now; the desktop keeps it current, pointer events read it.</summary>
     public static KeyModifiers Modifiers { get; set; }
@@ -85,7 +83,6 @@ public static class ScreenLayers
         PointerPosition = screenPosition;
         var target = _pressed ?? LayerAt(screenPosition);
         Hover(target);
-        Pressed?.Invoke(target);
         if (target is null) return;
         _pressed = target;
         _pressedButtons |= 1 << (int)button;
@@ -138,7 +135,12 @@ public static class ScreenLayers
     {
         Sort();
         for (var i = Sorted.Count - 1; i >= 0; i--)
-            if (Sorted[i].IsShown && Sorted[i].KeyDown(key, modifiers)) return true;
+        {
+            var layer = Sorted[i];
+            if (!layer.IsShown) continue;
+            if (layer.KeyDown(key, modifiers)) return true;
+            if (IsBlocking(layer)) return false;
+        }
         return false;
     }
 
@@ -147,8 +149,36 @@ public static class ScreenLayers
         if (string.IsNullOrEmpty(text)) return false;
         Sort();
         for (var i = Sorted.Count - 1; i >= 0; i--)
-            if (Sorted[i].IsShown && Sorted[i].TextInput(text)) return true;
+        {
+            var layer = Sorted[i];
+            if (!layer.IsShown) continue;
+            if (layer.TextInput(text)) return true;
+            if (IsBlocking(layer)) return false;
+        }
         return false;
+    }
+
+    /// <summary>The top-most shown layer that blocks what lies beneath it, or none.</summary>
+    public static IScreenLayer? TopBlockingLayer()
+    {
+        Sort();
+        for (var i = Sorted.Count - 1; i >= 0; i--)
+            if (Sorted[i].IsShown && IsBlocking(Sorted[i])) return Sorted[i];
+        return null;
+    }
+
+    /// <summary>
+    /// Whether a shown layer keeps input from the layers beneath it: it says so itself, or it takes the pointer over
+    /// the whole screen (a popup's full-window backdrop, a full-window screen), so nothing beneath can be reached.
+    /// </summary>
+    public static bool IsBlocking(IScreenLayer layer)
+    {
+        if (layer.BlocksInputBeneath) return true;
+        var (w, h) = (Engine.Screen.Width, Engine.Screen.Height);
+        if (w <= 2 || h <= 2) return false;
+        return layer.HitTest(new Vector2(w / 2f, h / 2f))
+            && layer.HitTest(new Vector2(1, 1)) && layer.HitTest(new Vector2(w - 1, 1))
+            && layer.HitTest(new Vector2(1, h - 1)) && layer.HitTest(new Vector2(w - 1, h - 1));
     }
 
     private static void Hover(IScreenLayer? layer)

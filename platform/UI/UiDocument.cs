@@ -1,6 +1,7 @@
 using System.Numerics;
 using Platform.Drawing;
 using Platform.Engine;
+using Platform.Canvas;
 using Platform.Input;
 using Platform.UI.Markup;
 
@@ -118,7 +119,8 @@ public class UiDocument : Component, IScreenLayer
         return _drawList;
     }
 
-    bool IScreenLayer.HitTest(Vector2 screenPosition) => UiSystem.Pick(this, UiSystem.ToPanel(screenPosition)) is not null;
+    bool IScreenLayer.HitTest(Vector2 screenPosition) =>
+        CanvasEventSystem.PassesUiToolkitInput && UiSystem.Pick(this, UiSystem.ToPanel(screenPosition)) is not null;
 
     void IScreenLayer.PointerDown(Vector2 screenPosition, PointerButton button, int clickCount) =>
         UiInput.PointerDown(this, UiSystem.ToPanel(screenPosition), button, clickCount);
@@ -132,7 +134,8 @@ public class UiDocument : Component, IScreenLayer
 
     void IScreenLayer.Wheel(Vector2 screenPosition, float delta) => UiInput.Wheel(this, UiSystem.ToPanel(screenPosition), delta);
 
-    bool IScreenLayer.KeyDown(Key key, KeyModifiers modifiers) => UiInput.KeyDown(this, key, modifiers);
+    bool IScreenLayer.KeyDown(Key key, KeyModifiers modifiers) =>
+        CanvasEventSystem.PassesUiToolkitInput && UiInput.KeyDown(this, key, modifiers);
 
-    bool IScreenLayer.TextInput(string text) => UiInput.TextInput(this, text);
+    bool IScreenLayer.TextInput(string text) => CanvasEventSystem.PassesUiToolkitInput && UiInput.TextInput(this, text);
 }

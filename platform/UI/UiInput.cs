@@ -27,11 +27,7 @@ internal static class UiInput
         var target = Captured ?? UiSystem.Pick(document, p);
         UpdateHover(document, UiSystem.Pick(document, p), p);
         _buttonsDown |= 1 << (int)button;
-        if (target is null || !target.EnabledInHierarchy)
-        {
-            if (button == PointerButton.Primary) UiSystem.Focus(null);
-            return;
-        }
+        if (target is null || !target.EnabledInHierarchy) return; // a press on nothing leaves the focus where it is
         if (_pressed is null)
         {
             _pressed = target;
@@ -41,13 +37,12 @@ internal static class UiInput
             for (var e = target; e is not null; e = e.Parent) e.SetActive(true);
         }
 
-        // A press moves focus to the nearest focusable element at or above the target, and takes it away otherwise.
+        // A press moves focus to the nearest focusable element at or above the target. A press on something that
+        // cannot take the focus (a button, a row, the backdrop) leaves it where it is, as desktop toolkits do.
         if (button == PointerButton.Primary)
         {
-            Element? focusable = null;
             for (var e = target; e is not null; e = e.Parent)
-                if (e.Focusable && e.EnabledInHierarchy) { focusable = e; break; }
-            UiSystem.Focus(focusable);
+                if (e.Focusable && e.EnabledInHierarchy) { UiSystem.Focus(e); break; }
         }
 
         target.Send(new PointerDownEvent { Position = p, Button = button, ClickCount = clickCount });

@@ -38,15 +38,9 @@ public static class UiSystem
     private static int _screenHeight = -1;
     private static bool _ticking;
 
-    static UiSystem()
-    {
-        RegisterLoaders();
-        // A press that another layer (or no layer) takes is a press outside every document: focus leaves.
-        ScreenLayers.Pressed += static layer =>
-        {
-            if (layer is not UiDocument) Focus(null);
-        };
-    }
+    // A press on another layer (a canvas popup, the backdrop) leaves the focus where it is: the keys then go to the
+    // top-most blocking layer (see ScreenLayers), and come back to the focused field once that layer is gone.
+    static UiSystem() => RegisterLoaders();
 
     /// <summary>Screen pixels per logical pixel.</summary>
     public static float Scale { get; private set; } = 1f;

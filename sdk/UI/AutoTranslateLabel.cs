@@ -8,7 +8,8 @@ namespace Norvane.Sdk;
 /// A label that shows the translation of its phrase code in the current language, falls back to its default value,
 /// takes the language's own font, and sizes its text relative to its parent (or shrinks a one-line text to fit).
 /// Callers set the properties and then call <see cref="UpdateLabel"/>; writing a property does nothing by itself.
-/// While the label is in a document it follows language changes; once taken out of its document it stops listening.
+/// The label does not listen for language changes: a language change reloads the scene, which builds every label
+/// anew, so nothing static keeps a label (or the row that holds it) alive.
 /// </summary>
 public class AutoTranslateLabel : Label
 {
@@ -16,8 +17,6 @@ public class AutoTranslateLabel : Label
     public const string NoText = "%none%";
 
     private readonly ParentLayoutWatch _parent;
-    private bool _listening;
-    private LanguageCode? _shownLanguage; // the language of the translation shown, none when no phrase was looked up
 
     public AutoTranslateLabel()
     {
@@ -47,12 +46,10 @@ public class AutoTranslateLabel : Label
     {
         if (string.IsNullOrEmpty(phraseCode))
         {
-            _shownLanguage = null;
             Text = defaultValue ?? NoText;
             return;
         }
 
-        _shownLanguage = LanguageManager.LanguageCode;
         var translation = LanguageManager.GetTranslate(phraseCode);
         Text = string.IsNullOrEmpty(translation) ? defaultValue ?? NoText : translation;
         if (LanguageFont.CurrentPath() is { } font) Style.Font = font;
@@ -72,30 +69,11 @@ public class AutoTranslateLabel : Label
         return label;
     }
 
-    // Runs at every layout pass that places the label, so only while it is in a shown document: follow the parent
-    // (whose size the text size may depend on), and start listening for language changes (again, after the label
-    // was taken out), catching up with a change it missed meanwhile.
+    // Runs at every layout pass that places the label: follow the parent, whose size the text size may depend on.
     protected override void AfterLayout()
     {
         base.AfterLayout();
         _parent.Follow();
-        if (_listening) return;
-        _listening = true;
-        LanguageManager.LanguageChangeEvent += OnLanguageChanged;
-        if (_shownLanguage is { } shown && !string.IsNullOrEmpty(phraseCode) && shown != LanguageManager.LanguageCode)
-            UpdateLabel();
-    }
-
-    private void OnLanguageChanged()
-    {
-        if (Document is not { IsDestroyed: false })
-        {
-            // Out of its document (or its document is gone): stop listening until it is shown again.
-            LanguageManager.LanguageChangeEvent -= OnLanguageChanged;
-            _listening = false;
-            return;
-        }
-        UpdateLabel();
     }
 
     private void OnLayoutChanged(LayoutChangedEvent e) => Resize();

@@ -5,7 +5,8 @@ using Platform.UI;
 namespace Norvane.Sdk;
 
 /// <summary>
-/// Watches a UI document until its first layout: at its start it takes over the scene's input settings and sets the
+/// Watches a UI document until its first layout: at its start it lets the event system on its object pass input on
+/// to the UI documents and sets the
 /// frame rate to 120 frames per second; then, once a frame, it checks whether the document's root is wider than 0,
 /// and the first time it is, it sets <see cref="IsStarted"/>, raises <see cref="OnUIInitialized"/> and switches
 /// itself off. Without a document there is nothing to wait for: <see cref="IsStarted"/> is set at once and no
@@ -32,10 +33,9 @@ public sealed class UIInitializeController : Component
 
     protected override void OnStarted()
     {
-        // On a phone this is where the toolkit would be given its input through the scene's event system. The
-        // desktop hands every pointer and key to the screen layers itself, so the documents get their input
-        // already; the event system on this object (if any) is only kept.
+        // The documents take their input through the event system on this object from now on.
         _eventSystem = GetComponent<CanvasEventSystem>();
+        if (_eventSystem is not null) _eventSystem.SendUiToolkitEvents = true;
         App.TargetFrameRate = FrameRate;
         IsStarted = false;
         if (Document is null)

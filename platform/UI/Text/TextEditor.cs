@@ -92,8 +92,9 @@ public sealed class TextEditor
 
     /// <summary>
     /// Replaces the text as the program asks (the field's value set in code): kept exactly as given, without the
-    /// filtering and the length limit that apply to what the user types. The caret and selection stay where they
-    /// were as far as the new text allows. Raises <see cref="TextChanged"/> only when asked and the text differs.
+    /// filtering and the length limit that apply to what the user types. A new text puts the caret at its end, with
+    /// nothing selected, so typing goes on after it; the same text again leaves caret and selection alone. Raises
+    /// <see cref="TextChanged"/> only when asked and the text differs.
     /// </summary>
     public void SetText(string? value, bool notify = true)
     {
@@ -102,8 +103,7 @@ public sealed class TextEditor
         var oldCaret = _caret;
         var oldAnchor = _anchor;
         _text = value;
-        _caret = WordBoundaries.SnapToCodePoint(value, Math.Min(_caret, value.Length));
-        _anchor = WordBoundaries.SnapToCodePoint(value, Math.Min(_anchor, value.Length));
+        if (!string.Equals(old, value, StringComparison.Ordinal)) _caret = _anchor = value.Length;
         _pendingHighSurrogate = '\0';
         if (notify && !string.Equals(old, value, StringComparison.Ordinal)) TextChanged?.Invoke(old, value);
         if (oldCaret != _caret || oldAnchor != _anchor || !ReferenceEquals(old, value)) SelectionChanged?.Invoke();

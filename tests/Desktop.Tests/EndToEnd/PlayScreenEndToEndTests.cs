@@ -14,7 +14,8 @@ public sealed class PlayScreenEndToEndTests
     private static readonly (byte, byte, byte) TutorialBackdrop = (82, 84, 91);
 
     // Where the play screen shows its text field and its rule rows.
-    private const int FieldX = 270, FieldY = 140;
+    private const int HintsX = 450, HintsY = 231;
+    private static readonly (byte, byte, byte) Page = (251, 244, 230);
     private const int RowsTop = 260, RowsHeight = 640;
 
     [SkippableFact]
@@ -33,15 +34,22 @@ public sealed class PlayScreenEndToEndTests
             Assert.True(Tools.Eventually(() => game.Screenshot().CountNear(0, 800, 540, 160, TutorialBackdrop) == 0, TimeSpan.FromSeconds(10)),
                 "closing the tutorial shows the play screen");
 
-            game.Click(FieldX, FieldY);
+            // No click on the field: it has the keyboard as soon as the tutorial is gone.
             game.Type("Hello");
             // Five characters satisfy the first rule and reveal the second, which "Hello" breaks.
             Assert.True(Tools.Eventually(() => Rows(game.Screenshot()) is ( > 5_000, > 5_000), TimeSpan.FromSeconds(10)),
                 "one satisfied and one broken rule show");
             game.Screenshot().Keep("game-hello");
 
-            game.Key("ctrl+a");
-            game.Type("Hello1A!");
+            // The hint button (no ticket: the video card) takes the keys while the card shows, and leaves the
+            // keyboard with the field once it has gone.
+            game.Click(HintsX, HintsY);
+            Assert.True(Tools.Eventually(() => game.Screenshot().CountNear(0, 800, 540, 160, Page) == 0, TimeSpan.FromSeconds(5)),
+                "the video card covers the screen");
+            game.Type("zz");
+            Assert.True(Tools.Eventually(() => game.Screenshot().CountNear(0, 800, 540, 160, Page) > 50_000, TimeSpan.FromSeconds(15)),
+                "the video card goes once its countdown ends");
+            game.Type("1A!");
             // Length, digit, upper case and special character hold; the fifth rule is revealed and broken.
             Assert.True(Tools.Eventually(() => Rows(game.Screenshot()).Satisfied > 4 * OneRow, TimeSpan.FromSeconds(10)),
                 "four satisfied rules show above the newest, broken one");

@@ -166,9 +166,9 @@ public sealed class HintsAndSkipsTests : IDisposable
         EconomyManager.AddRuleSkipTicket(1);
         PlayScreenBed.Settle();
 
-        // The style sheet hides these buttons; a release that reaches them anyway changes nothing.
-        PlayScreenBed.In<Element>(_bed.RowOf(done), "SkipButton").Send(new PointerUpEvent());
-        PlayScreenBed.In<Element>(_bed.RowOf(skipped), "SkipButton").Send(new PointerUpEvent());
+        // The style sheet hides these buttons; a click that reaches them anyway changes nothing.
+        PlayScreenBed.In<Element>(_bed.RowOf(done), "SkipButton").Send(new ClickEvent());
+        PlayScreenBed.In<Element>(_bed.RowOf(skipped), "SkipButton").Send(new ClickEvent());
         Assert.Equal(2, _bed.LogLines.Count(l => l == "SkipRule"));
         Assert.Equal(1, EconomyManager.RuleSkipTicketCount);
         Assert.Empty(Package.InterstitialRequests);

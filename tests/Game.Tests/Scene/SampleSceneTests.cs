@@ -97,4 +97,32 @@ public sealed class SampleSceneTests : IDisposable
         Start();
         Assert.False(TutorialPopup.Instance.Owner.ActiveSelf);
     }
+
+    [Fact]
+    public void Typing_goes_to_the_tutorial_while_it_is_open_and_to_the_field_once_it_closes_without_a_click()
+    {
+        Start();
+        var tutorial = TutorialPopup.Instance;
+        var field = One<MainInputController>().GetComponent<UiDocument>()!.Root.Q<TextField>("InputField")!;
+
+        UiSystem.TextInput("lost");
+        Assert.Equal("", field.Value);
+
+        // The real pointer on each page's next button, then on the last page's close button.
+        foreach (var page in tutorial.tutorials)
+        {
+            var button = page.nextButton ?? page.closeButton!;
+            var centre = button.GetComponent<CanvasRect>()!.ScreenBounds.Center;
+            UiSystem.PointerMove(centre);
+            UiSystem.PointerDown(centre);
+            UiSystem.PointerUp(centre);
+            GameLaunch.Frames(1);
+        }
+        Assert.False(tutorial.Owner.ActiveSelf);
+        GameLaunch.Frames(2);
+
+        UiSystem.TextInput("hello");
+        Assert.Equal("hello", field.Value);
+        Assert.Same(field, UiSystem.FocusedElement);
+    }
 }

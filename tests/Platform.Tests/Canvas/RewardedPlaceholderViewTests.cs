@@ -70,6 +70,19 @@ public sealed class RewardedPlaceholderViewTests : CanvasTest
     }
 
     [Fact]
+    public void The_card_speaks_the_players_language_and_falls_back_to_english_per_text()
+    {
+        RewardedPlaceholderView.Phrases = id => id == RewardedPlaceholderView.ClosePhrase ? "Schließen" : null;
+        _package.ShowRewarded(_results.Add);
+        Frame(0.25);
+
+        var texts = DrawnTexts();
+        Assert.Contains("Schließen", texts);
+        Assert.Contains("Your hint is on its way", texts);
+        Assert.DoesNotContain(texts, t => t.Contains("stand-in", StringComparison.OrdinalIgnoreCase));
+    }
+
+    [Fact]
     public void A_placeholder_left_to_run_out_counts_as_watched_and_takes_its_view_away()
     {
         _package.ShowRewarded(_results.Add);

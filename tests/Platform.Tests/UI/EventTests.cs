@@ -94,15 +94,16 @@ public sealed class EventTests : UiTest
     }
 
     [Fact]
-    public void Focus_moves_with_presses_and_leaves_on_a_press_elsewhere()
+    public void Focus_moves_with_presses_on_focusable_elements_and_stays_on_a_press_on_anything_else()
     {
         _document = NewDocument();
         var a = new TextField { Name = "a" };
         var b = new TextField { Name = "b" };
-        a.Style.Height = 30;
-        b.Style.Height = 30;
+        var button = new Element { Name = "button" };
+        foreach (var e in new Element[] { a, b, button }) e.Style.Height = 30;
         _document.Root.Add(a);
         _document.Root.Add(b);
+        _document.Root.Add(button);
         foreach (var f in new[] { a, b })
         {
             f.On<FocusInEvent>(ev => _log.Add(f.Name + ".in(from " + (ev.Other?.Name ?? "none") + ")"));
@@ -113,12 +114,19 @@ public sealed class EventTests : UiTest
         UiSystem.PointerDown(V(10, 10));
         UiSystem.PointerUp(V(10, 10));
         Assert.Same(a, UiSystem.FocusedElement);
+        UiSystem.PointerDown(V(10, 40), PointerButton.Secondary); // only the primary button moves the focus
+        UiSystem.PointerUp(V(10, 40), PointerButton.Secondary);
+        Assert.Same(a, UiSystem.FocusedElement);
         UiSystem.PointerDown(V(10, 40));
         UiSystem.PointerUp(V(10, 40));
         Assert.Same(b, UiSystem.FocusedElement);
-        UiSystem.PointerDown(V(10, 500)); // over nothing that takes the pointer
-        Assert.Null(UiSystem.FocusedElement);
-        Assert.Equal(["a.in(from none)", "a.out(to b)", "b.in(from a)", "b.out(to none)"], _log);
+        foreach (var elsewhere in new[] { V(10, 70), V(10, 500) }) // a plain element, and nothing that takes the pointer
+        {
+            UiSystem.PointerDown(elsewhere);
+            UiSystem.PointerUp(elsewhere);
+            Assert.Same(b, UiSystem.FocusedElement);
+        }
+        Assert.Equal(["a.in(from none)", "a.out(to b)", "b.in(from a)"], _log);
 
         // Keys and typed text go to the focused field only.
         UiSystem.PointerDown(V(10, 10));
@@ -128,8 +136,11 @@ public sealed class EventTests : UiTest
         Assert.Equal("", b.Value);
     }
 
-    [Fact]
-    public void A_press_on_a_layer_above_takes_focus_away()
+    [Theory]
+    [InlineData(false, false, true)]  // a small layer above lets the keys through to the field
+    [InlineData(true, false, false)]  // a layer that blocks what lies beneath takes the keys too
+    [InlineData(false, true, false)]  // so does one that takes the pointer over the whole window (a backdrop)
+    public void A_press_on_a_layer_above_keeps_the_focus_and_a_blocking_layer_takes_the_keys(bool blocks, bool coversWindow, bool fieldGetsKeys)
     {
         _document = NewDocument();
         var field = new TextField { Name = "f" };
@@ -138,13 +149,22 @@ public sealed class EventTests : UiTest
         UiSystem.LayoutNow();
         UiSystem.PointerDown(V(10, 10));
         UiSystem.PointerUp(V(10, 10));
-        Assert.Same(field, UiSystem.FocusedElement);
 
-        var cover = new FakeLayer { SortOrder = 10 };
+        var cover = new FakeLayer { SortOrder = 10, Blocks = blocks, Area = coversWindow ? null : new Vector2(100, 100) };
         ScreenLayers.Add(cover);
         UiSystem.PointerDown(V(10, 10));
-        Assert.Null(UiSystem.FocusedElement);
+        UiSystem.PointerUp(V(10, 10));
+        Assert.Same(field, UiSystem.FocusedElement);
         Assert.Equal(1, cover.Downs);
+
+        UiSystem.TextInput("ab");
+        UiSystem.KeyDown(Key.Backspace);
+        Assert.Equal(fieldGetsKeys ? "a" : "", field.Value);
+        Assert.Equal(2, cover.Keys); // offered from the top down either way
+
+        ScreenLayers.Remove(cover); // the popup closed: typing reaches the field again
+        UiSystem.TextInput("z");
+        Assert.EndsWith("z", field.Value);
     }
 
     [Fact]
@@ -204,16 +224,20 @@ public sealed class EventTests : UiTest
     {
         public float SortOrder { get; set; }
         public bool IsShown => true;
-        public bool BlocksInputBeneath => false;
+        public bool Blocks;
+        public bool BlocksInputBeneath => Blocks;
+        /// <summary>The area from the top-left corner that takes the pointer; none is the whole window.</summary>
+        public Vector2? Area;
         public int Downs;
+        public int Keys;
         public void Draw(DrawList into) { }
-        public bool HitTest(Vector2 screenPosition) => true;
+        public bool HitTest(Vector2 screenPosition) => Area is not { } area || screenPosition.X < area.X && screenPosition.Y < area.Y;
         public void PointerDown(Vector2 screenPosition, PointerButton button, int clickCount) => Downs++;
         public void PointerMove(Vector2 screenPosition) { }
         public void PointerUp(Vector2 screenPosition, PointerButton button) { }
         public void PointerExit() { }
         public void Wheel(Vector2 screenPosition, float delta) { }
-        public bool KeyDown(Key key, KeyModifiers modifiers) => false;
-        public bool TextInput(string text) => false;
+        public bool KeyDown(Key key, KeyModifiers modifiers) { Keys++; return false; }
+        public bool TextInput(string text) { Keys++; return false; }
     }
 }

@@ -54,6 +54,20 @@ public sealed class TextFieldTests : UiTest
     }
 
     [Fact]
+    public void A_new_value_from_code_puts_the_caret_at_its_end_and_the_same_value_leaves_the_selection()
+    {
+        var (_, field) = Build(helpers: false);
+        Click(5);
+        field.Value = "saved";
+        UiSystem.TextInput("!");
+        Assert.Equal("saved!", field.Value);
+
+        field.Editor.Select(0, 2);
+        field.Value = "saved!";
+        Assert.Equal((0, 2), (field.Editor.SelectionStart, field.Editor.SelectionLength));
+    }
+
+    [Fact]
     public void Pointer_places_the_caret_at_the_nearest_character_boundary()
     {
         var (_, field) = Build(helpers: false);

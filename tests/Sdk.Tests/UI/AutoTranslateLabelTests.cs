@@ -64,38 +64,18 @@ public sealed class AutoTranslateLabelTests : UiBed
     }
 
     [Fact]
-    public void Follows_language_changes_while_shown_and_catches_up_when_shown_again()
+    public void A_shown_label_keeps_its_text_through_a_language_change_until_it_is_updated()
     {
+        // A language change reloads the scene; a label that listened to it would be kept alive by the static event.
         var label = Shown("menu.play", "x");
-        var other = Shown("", "fixed");
         Settle();
 
         LanguageManager.LanguageCode = LanguageCode.Rus;
-        Assert.Equal(("Играть", "fixed"), (label.Text, other.Text));
-
-        label.RemoveFromHierarchy();
-        LanguageManager.LanguageCode = LanguageCode.Deu;
-        Assert.Equal("Играть", label.Text);          // out of the document: no longer listening
-
-        Document.Root.Add(label);
         Settle();
-        Assert.Equal("Spielen", label.Text);
-        LanguageManager.LanguageCode = LanguageCode.Eng;
         Assert.Equal("Play", label.Text);
-    }
 
-    [Fact]
-    public void A_label_whose_document_was_destroyed_no_longer_follows()
-    {
-        var label = Shown("menu.play", "x");
-        Settle();
-        Document.Destroy();
-        Settle();
-
-        LanguageManager.LanguageCode = LanguageCode.Rus;
-        LanguageManager.LanguageCode = LanguageCode.Deu;
-
-        Assert.Equal("Play", label.Text);
+        label.UpdateLabel();
+        Assert.Equal("Играть", label.Text);
     }
 
     [Theory]

@@ -69,4 +69,25 @@ public sealed class UIInitializeControllerTests : UiBed
         Assert.Single(_raisedAtWidth);
         Assert.Contains(Bed.Logs, e => e.Text.Contains("listener broke"));
     }
+
+    [Fact]
+    public void The_documents_take_input_through_the_event_system_once_the_controller_has_started()
+    {
+        var field = new TextField();
+        field.Style.Height = 30;
+        Document.Root.Add(field);
+        Settle();
+        UiSystem.Focus(field);
+        var owner = new SceneObject("input");
+        owner.AddComponent<Platform.Canvas.CanvasEventSystem>();
+        Settle();
+
+        UiSystem.TextInput("a");                     // an event system that passes nothing on
+        Assert.Equal("", field.Value);
+
+        owner.AddComponent<UIInitializeController>().Document = Document;
+        Settle();
+        UiSystem.TextInput("b");
+        Assert.Equal("b", field.Value);
+    }
 }
