@@ -130,7 +130,8 @@ internal sealed class FontLibrary : IDisposable
         string? result = null;
         for (var hops = 0; hops < 4; hops++)
         {
-            if (AssetStore.Exists<FontAsset>(path)) { result = path; break; }
+            // A font asset follows alias files itself and answers the face it stands for.
+            if (AssetStore.Exists<FontAsset>(path)) { result = AssetStore.Load<FontAsset>(path)?.Path ?? path; break; }
             if (AssetStore.Exists<JsonNode>(path + ".font") && AssetStore.Load<JsonNode>(path + ".font") is JsonObject alias && alias["font"] is JsonValue value
                 && value.TryGetValue<string>(out var target) && target.Length > 0)
             {

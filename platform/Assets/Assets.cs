@@ -219,6 +219,7 @@ public static class Assets
         RegisterLoader([".bin", ".png", ".ttf", ".otf", ".wav", ".ogg"], static file => File.ReadAllBytes(file));
         RegisterLoader([".template.json"], static file => Template.Parse(File.ReadAllText(file), DisplayName(file)));
         RegisterLoader([".scene.json"], static file => SceneData.Parse(File.ReadAllText(file), DisplayName(file)));
+        Drawing.FontAsset.RegisterLoader();
     }
 
     private static void ForgetType(Type type)

@@ -36,11 +36,16 @@ internal sealed class AssetFormatException(string message) : Exception(message);
 /// <code>{"name": "Panel", "id": "panel", "active": true,
 ///  "components": [{"type": "Label", "id": "title", "fields": {"text": "Hello"}}],
 ///  "children": [ ...objects... ]}</code>
-/// A damaged object is logged and left out; the rest of the file is read.
+/// In any list of objects, an entry {"include": "path"} stands for the "objects" of another resource file, read in
+/// its place (so a scene can keep each screen in a file of its own). A damaged object is logged and left out; the
+/// rest of the file is read.
 /// </summary>
 internal sealed class ObjectDataReader(string file)
 {
+    private const int MaxIncludeDepth = 8;
+
     private readonly HashSet<string> _ids = new(StringComparer.Ordinal);
+    private readonly List<string> _including = [];
 
     public static JsonObject ParseTop(string text) =>
         Assets.ParseJson(text) as JsonObject ?? throw new AssetFormatException("the file must hold a JSON object");
@@ -63,10 +68,48 @@ internal sealed class ObjectDataReader(string file)
         }
         for (var i = 0; i < array.Count; i++)
         {
+            if (array[i] is JsonObject entry && entry.ContainsKey("include"))
+            {
+                ReadInclude(entry, where + "[" + i + "]", list);
+                continue;
+            }
             var item = ReadObject(array[i], where + "[" + i + "]");
             if (item is not null) list.Add(item);
         }
         return list;
+    }
+
+    // {"include": "resource/path"} in a list of objects stands for the objects of that file ({"objects": [...]}),
+    // read in its place as part of this file: ids and references are shared with it.
+    private void ReadInclude(JsonObject entry, string where, List<ObjectData> into)
+    {
+        WarnUnknownKeys(entry, where, "include");
+        var path = Text(entry, "include");
+        if (string.IsNullOrEmpty(path))
+        {
+            Log.Warning(file + ": " + where + ": \"include\" must name a resource", Assets.Tag);
+            return;
+        }
+        if (_including.Contains(path) || _including.Count >= MaxIncludeDepth)
+        {
+            Log.Error(file + ": " + where + ": including '" + Assets.Describe(path) + "' again would never end; left out", Assets.Tag);
+            return;
+        }
+        if (Assets.Load<string>(path) is not { } text)
+        {
+            Log.Error(file + ": " + where + ": no file '" + Assets.Describe(path) + "' to include", Assets.Tag);
+            return;
+        }
+        JsonObject top;
+        try { top = ParseTop(text); }
+        catch (Exception e) when (e is AssetFormatException or System.Text.Json.JsonException)
+        {
+            Log.Error(file + ": " + where + ": '" + Assets.Describe(path) + "' is not a list of objects: " + e.Message, Assets.Tag);
+            return;
+        }
+        _including.Add(path);
+        try { into.AddRange(ReadList(top["objects"], "'" + Assets.Describe(path) + "' objects")); }
+        finally { _including.RemoveAt(_including.Count - 1); }
     }
 
     public ObjectData? ReadObject(JsonNode? node, string where)

@@ -2,6 +2,7 @@ using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Platform.Assets;
+using Platform.Drawing;
 using Platform.Engine;
 using Platform.Storage;
 
@@ -32,7 +33,7 @@ public static class LanguageManager
     };
 
     private static readonly Dictionary<LanguageCode, JsonObject> LoadedLanguages = [];
-    private static readonly Dictionary<LanguageCode, byte[]?> LanguageFonts = [];
+    private static readonly Dictionary<LanguageCode, FontAsset?> LanguageFonts = [];
     private static LanguageCode? _languageCode;
 
     /// <summary>Raised after the language has been changed and stored.</summary>
@@ -79,16 +80,16 @@ public static class LanguageManager
     public static bool IsLanguageDefault() => PreferencesStore.Shared.GetInt(LanguageKey, NoLanguage) == NoLanguage;
 
     /// <summary>
-    /// The current language's own font file ("SpecificLanguageFonts/&lt;member name&gt;"), or none for a language
-    /// without one; looked up once per language.
+    /// The current language's own font ("SpecificLanguageFonts/&lt;member name&gt;": a font file, or an alias file
+    /// naming a bundled face, which is followed), or none for a language without one; looked up once per language.
     /// </summary>
-    public static byte[]? GetCustomFont()
+    public static FontAsset? GetCustomFont()
     {
         var code = LanguageCode;
         if (LanguageFonts.TryGetValue(code, out var font)) return font;
         // Most languages have no font of their own: that is no missing resource worth a warning.
         var path = "SpecificLanguageFonts/" + code;
-        font = Assets.Exists<byte[]>(path) ? Assets.Load<byte[]>(path) : null;
+        font = Assets.Exists<FontAsset>(path) ? Assets.Load<FontAsset>(path) : null;
         LanguageFonts[code] = font;
         return font;
     }

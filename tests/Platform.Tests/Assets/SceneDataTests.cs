@@ -89,6 +89,31 @@ public sealed class SceneDataTests : ResourceTestBase
     }
 
     [Fact]
+    public void Included_files_are_read_in_place_and_share_ids_with_the_scene_and_a_bad_include_is_logged()
+    {
+        Write("scenes/parts/popup.json", """
+            {"objects": [{"name": "Popup", "id": "popup", "children": [{"include": "scenes/parts/inner"}],
+              "components": [{"type": "AssetLink", "fields": {"target": {"ref": "first"}}}]}]}
+            """);
+        Write("scenes/parts/inner.json", """{"objects": [{"name": "Inner"}, {"include": "scenes/parts/popup"}]}""");
+        LoadScene("Parts", """
+            {"objects": [
+              {"name": "First", "id": "first", "components": [{"type": "AssetLink", "fields": {"target": {"ref": "popup"}}}]},
+              {"include": "scenes/parts/popup"},
+              {"include": "scenes/parts/missing"},
+              {"name": "Last"}
+            ]}
+            """);
+
+        Assert.Equal(["First", "Popup", "Last"], Scenes.ActiveScene!.Roots.Select(r => r.Name));
+        Assert.Equal("First|Popup||||", Scenes.FindObject("First")!.GetComponent<AssetLink>()!.Seen);
+        Assert.Equal("Popup|First||||", Scenes.FindObject("Popup")!.GetComponent<AssetLink>()!.Seen);
+        Assert.Equal(["Inner"], Scenes.FindObject("Popup")!.Children.Select(c => c.Name));
+        Assert.Contains(Errors, e => e.Contains("scenes/parts/missing"));
+        Assert.Contains(Errors, e => e.Contains("never end"));
+    }
+
+    [Fact]
     public void Faults_in_the_data_are_logged_with_file_object_and_field_and_the_rest_is_built()
     {
         LoadScene("Faults", """

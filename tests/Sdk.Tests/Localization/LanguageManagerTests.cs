@@ -189,6 +189,11 @@ public sealed class LanguageManagerTests : IDisposable
         var font = LanguageManager.GetCustomFont();
         Assert.NotNull(font);
         Assert.Same(font, LanguageManager.GetCustomFont());
+
+        // An alias file answers the face it names, which the UI draws with.
+        _bed.WriteResource("SpecificLanguageFonts/Jpn.font.json", """{ "font": "SpecificLanguageFonts/Rus" }""");
+        LanguageManager.LanguageCode = LanguageCode.Jpn;
+        Assert.Equal("SpecificLanguageFonts/Rus", LanguageManager.GetCustomFont()?.Path);
     }
 
     [Fact]
