@@ -3,6 +3,7 @@ using Platform.Assets;
 using Platform.Canvas;
 using Platform.Engine;
 using Platform.Services;
+using Root.Ads;
 using Root.Rules;
 
 namespace Root.Boot;
@@ -32,9 +33,10 @@ public static class GameBoot
         RewardedPlaceholderView.Attach(MonetisationService.Instance.Rewarded);
         RewardedPlaceholderView.Phrases = LanguageManager.GetTranslate;
 
-        // The model's two calls into the screens (ScreenHooks: open the progress popup, hide or show the completed
-        // popup) stay unset: neither popup is in the game scene yet, and an unset hook already answers "no such
-        // popup in the scene".
+        // The model's two calls into the screens: open the progress popup, hide or show the completed popup (only
+        // while one lives).
+        ScreenHooks.TryShowProgressPopup = ProgressPopUpController.TryShow;
+        ScreenHooks.ToggleCompletedPopup = static isActive => PopupCompleted.Instance?.TogglePopup(isActive);
         return scenes;
     }
 }

@@ -174,6 +174,10 @@ internal sealed class PlayScreenBed : IDisposable
         OnScreenKeyboard.Reset();
         LanguageManager.ResetForTests();
         SceneSingleton<TutorialPopup>.ResetForTests();
+        SceneSingleton<Root.UI.Categories.CategoriesUIController>.ResetForTests();
+        Norvane.Sdk.UI.Canvas.Scripts.CommonPopUpManager.ResetForTests();
+        Norvane.Sdk.UI.Canvas.Scripts.CanvasUIController.ResetForTests();
+        Root.Boot.ScreenStatics.ResetForTests();
         RulesManager.ResetForTests();
         HintsManager.ResetForTests();
         EconomyManager.ResetForTests();

@@ -78,6 +78,10 @@ internal sealed class GameLaunch : IDisposable
         UIInitializeController.ResetForTests();
         PushesController.ResetForTests();
         SceneSingleton<TutorialPopup>.ResetForTests();
+        SceneSingleton<Root.UI.Categories.CategoriesUIController>.ResetForTests();
+        Norvane.Sdk.UI.Canvas.Scripts.CommonPopUpManager.ResetForTests();
+        Norvane.Sdk.UI.Canvas.Scripts.CanvasUIController.ResetForTests();
+        Root.Boot.ScreenStatics.ResetForTests();
         RulesManager.ResetForTests();
         HintsManager.ResetForTests();
         EconomyManager.ResetForTests();
