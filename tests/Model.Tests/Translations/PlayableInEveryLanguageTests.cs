@@ -1,0 +1,97 @@
+using System.Reflection;
+using Model.Tests.Managers;
+using Model.Tests.Rules;
+using Norvane.Sdk;
+using Root.Rules;
+using Root.Rules.Instances;
+
+namespace Model.Tests.Translations;
+
+/// <summary>Every shipped language can be played to the end with its own answers, and every answer it lists is accepted.</summary>
+[Collection("Model")]
+public sealed class PlayableInEveryLanguageTests
+{
+    [Theory]
+    [MemberData(nameof(PhraseTables.ShippedLanguages), MemberType = typeof(PhraseTables))]
+    public void ATextOfTheLanguagesAnswersSatisfiesEveryRuleOfEveryList(LanguageCode language)
+    {
+        using var scope = new ManagerScope();
+        LanguageManager.LanguageCode = language;
+        Assert.Equal(language, LanguageManager.LanguageCode);
+
+        var problems = new List<string>();
+        foreach (var category in RulesManager.RuleCategories)
+        {
+            var text = LocalisedSolvedTexts.For(category);
+            foreach (var rule in category.Rules)
+            {
+                // The closing rule is satisfied from the start and its check changes nothing.
+                if (rule is not FinishRule) rule.IsValid = false;
+                try
+                {
+                    rule.Validate(text);
+                    if (!rule.IsValid) problems.Add($"{category.Id}: {rule.GetType().Name} is not satisfied by \"{text}\"");
+                }
+                catch (Exception e)
+                {
+                    problems.Add($"{category.Id}: {rule.GetType().Name} failed: {e.Message}");
+                }
+            }
+        }
+        Assert.True(problems.Count == 0, $"{language}:\n" + string.Join("\n", problems));
+    }
+
+    /// <summary>
+    /// Each entry of each answer list, each country name and each sample answer of the language, typed as written and
+    /// typed in capitals, satisfies its rule alone: entries are written so that the rule's casing can match them.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(PhraseTables.ShippedLanguages), MemberType = typeof(PhraseTables))]
+    public void EveryAnswerTheLanguageListsIsAcceptedInAnyLetterCase(LanguageCode language)
+    {
+        using var scope = new PhraseTableScope();
+        LanguageManager.LanguageCode = language;
+        Assert.Equal(language, LanguageManager.LanguageCode);
+
+        var problems = new List<string>();
+        foreach (var type in RuleTypes())
+        {
+            var rule = (Rule)Activator.CreateInstance(type)!;
+            foreach (var answer in Answers(rule))
+            {
+                foreach (var typed in new[] { answer, answer.ToUpperInvariant() })
+                {
+                    rule.IsValid = false;
+                    try
+                    {
+                        rule.Validate(typed);
+                        if (!rule.IsValid) problems.Add($"{rule.AnswerPhrase}: \"{typed}\" is not accepted");
+                    }
+                    catch (Exception e)
+                    {
+                        problems.Add($"{rule.AnswerPhrase}: checking \"{typed}\" failed: {e.Message}");
+                    }
+                }
+            }
+        }
+        Assert.True(problems.Count == 0, $"{language}:\n" + string.Join("\n", problems));
+    }
+
+    private static IEnumerable<string> Answers(Rule rule)
+    {
+        if (LocalisedSolvedTexts.HasList(rule)) return LocalisedSolvedTexts.LocalEntries(rule);
+        var form = rule.GetType().GetCustomAttribute<AnswerFormAttribute>()?.Form;
+        var answer = rule.GetAnswer();
+        if (string.IsNullOrWhiteSpace(answer)) return [];
+        // The letter run is case-sensitive and its phrase is an alphabet, not an answer.
+        if (rule is CharSequenceRule) return [];
+        // The English table's country name is never read: the rule knows the English one.
+        if (rule is CountryRule && LanguageManager.LanguageCode == LanguageCode.Eng) return [];
+        return form is AnswerForm.PlainPhrase or AnswerForm.Unread ? [answer] : [];
+    }
+
+    private static IEnumerable<Type> RuleTypes() =>
+        typeof(Rule).Assembly.GetTypes()
+            .Where(t => t.IsSubclassOf(typeof(Rule)) && !t.IsAbstract && t.GetConstructor(Type.EmptyTypes) is { IsPublic: true })
+            .OrderBy(t => t.FullName, StringComparer.Ordinal);
+}
