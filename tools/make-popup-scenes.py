@@ -54,13 +54,13 @@ def obj(name, components, children=None, oid=None, active=True):
     return o
 
 
-def button(name, oid, placement, colour, label, label_colour, phrase, calls=None):
+def button(name, oid, placement, colour, label, label_colour, phrase, calls=None, size=46):
     click = {"HighlightedTint": "#eef1f8", "PressedTint": "#c9cfdb"}
     if calls:
         click["OnClick"] = {"Calls": calls}
     return obj(name, [placement, {"type": "RoundedImage", "fields": {"Color": colour, "CornerRadius": 64}},
                       {"type": "CanvasButton", "id": oid, "fields": click}],
-               [obj("Label", [STRETCH] + text(label, 46, label_colour, phrase, bold=True))])
+               [obj("Label", [rect((0, 0), (1, 1), size=(-40, 0))] + text(label, size, label_colour, phrase, bold=True))])
 
 
 def backdrop():
@@ -77,13 +77,13 @@ def completed_popup():
     children = [
         obj("Trophy", [top(70, (300, 220))] + text("🏆", 170, "#f0a21a", None)),
         obj("Title", [top(300, (820, 110))] + text("Category complete!", 68, "#1c2233", "popups.completed.title", bold=True)),
-        obj("Body", [top(430, (780, 250))] + text(
+        obj("Body", [top(430, (780, 200))] + text(
             "Every rule is satisfied. Start this category again from an empty password, or try another one.",
             46, "#3f4758", "popups.completed.body", align="UpperCenter", spacing=1.2)),
         button("RetryButton", "completedRetry", bottom(-64, (340, 128), -195), "#e8ebf2", "Try again", "#3a4254",
                "popups.completed.retry"),
         button("AnotherButton", "completedAnother", bottom(-64, (340, 128), 195), "#2f6fed", "Another category",
-               "#ffffff", "popups.completed.another"),
+               "#ffffff", "popups.completed.another", size=42),
         obj("CloseButton", [rect((1, 0), (1, 0), (1, 0), (-28, 28), (100, 100)),
                             {"type": "RoundedImage", "fields": {"Color": "#eef1f7", "CornerRadius": 50}},
                             {"type": "CanvasButton", "id": "completedClose",
@@ -94,18 +94,18 @@ def completed_popup():
         {"type": "Canvas", "fields": {"SortOrder": 200}},
         {"type": "PopupCompleted", "fields": {"mainInput": {"ref": "mainInput"}, "tryAnotherButton": {"ref": "completedAnother"},
                                               "retryButton": {"ref": "completedRetry"}, "closeButton": {"ref": "completedClose"}}},
-    ], [backdrop(), card(children, (900, 1000))], oid="ruleCompletedPopup", active=False)
+    ], [backdrop(), card(children, (900, 880))], oid="ruleCompletedPopup", active=False)
     return {"objects": [root]}
 
 
 def confetti(name, x, direction, seed):
-    return obj(name, [rect((0.5, 0.5), pos=(x, 260), size=(40, 40)),
+    return obj(name, [rect((0.5, 0.5), pos=(x, -400), size=(60, 20)),
                       {"type": "ParticleEmitter", "fields": {
                           "PlayOnStart": False, "Looping": False, "Duration": 2.5, "Rate": 26,
                           "Bursts": [{"Time": 0, "Count": 60}], "Lifetime": {"Min": 1.4, "Max": 2.4},
-                          "StartSpeed": {"Min": 600, "Max": 1200}, "StartSize": {"Min": 18, "Max": 34},
+                          "StartSpeed": {"Min": 500, "Max": 950}, "StartSize": {"Min": 12, "Max": 24},
                           "AngularSpeed": {"Min": -360, "Max": 360}, "Direction": direction, "Spread": 70,
-                          "Gravity": [0, 1400], "EndSize": 0.7, "FadeOut": True, "Seed": seed,
+                          "Gravity": [0, 900], "EndSize": 0.7, "FadeOut": True, "Seed": seed,
                           "Palette": ["#ff5d5d", "#ffc93c", "#3ec772", "#2f6fed", "#b05cff", "#ff8ad8"],
                           "RaycastTarget": False}}])
 
@@ -128,9 +128,9 @@ def progress_popup():
     ]
     popup = obj("PopUp", [STRETCH], [
         backdrop(),
-        confetti("ConfettiLeft", -320, -60, 11),
-        confetti("ConfettiRight", 320, -120, 12),
         card(children, (900, 860)),
+        confetti("ConfettiLeft", -330, -110, 11),
+        confetti("ConfettiRight", 330, -70, 12),
     ], oid="progressPopUpView")
     root = obj("ProgressPopUp", [
         {"type": "Canvas", "fields": {"SortOrder": 300}},
