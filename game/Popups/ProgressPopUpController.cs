@@ -27,7 +27,7 @@ public sealed class ProgressPopUpController : Component
     [SceneField] private bool _stopAndClearOnClose = true;
 
     private Action? _currentCallback;
-    private readonly Dictionary<int, string> _percents = BuildPercents();
+    private static readonly Dictionary<int, string> _percents = BuildPercents();
 
     /// <summary>The one live progress popup, or none.</summary>
     public static ProgressPopUpController? Instance => _instance.OrNone();
@@ -75,18 +75,7 @@ public sealed class ProgressPopUpController : Component
     /// <summary>Fills the popup for a rule number and opens it; <paramref name="onClose"/> runs when it closes.</summary>
     public void Show(int ruleNumber, Action? onClose)
     {
-        var share = _percents.TryGetValue(ruleNumber, out var known) ? known : "0.01";
-        var phrase = LanguageManager.GetTranslate(PercentPhrase);
-        string text;
-        if (phrase is null)
-        {
-            Log.Warning("No phrase '" + PercentPhrase + "'; the share is shown alone", Tag);
-            text = share + "%";
-        }
-        else
-        {
-            text = phrase.Replace("%%", share + "%", StringComparison.Ordinal);
-        }
+        var text = ShareText(ruleNumber, LanguageManager.GetTranslate(PercentPhrase));
         if (countDescriptionText.IsAlive()) countDescriptionText.Text = text;
         else Log.Warning("The progress popup has no description label", Tag);
         if (ruleNumberText.IsAlive()) ruleNumberText.Text = ruleNumber.ToString(CultureInfo.InvariantCulture);
@@ -95,6 +84,15 @@ public sealed class ProgressPopUpController : Component
         Log.Info(string.Format(CultureInfo.InvariantCulture, "[ProgressPopUp] Show for rule #{0}, percent text: '{1}'", ruleNumber, text));
         PlayFx();
         popUp?.SetActive(true);
+    }
+
+    /// <summary>The share of players who get past a rule number, put into the phrase wherever it holds "%%".</summary>
+    internal static string ShareText(int ruleNumber, string? phrase)
+    {
+        var share = _percents.TryGetValue(ruleNumber, out var known) ? known : "0.01";
+        if (phrase is not null) return phrase.Replace("%%", share + "%", StringComparison.Ordinal);
+        Log.Warning("No phrase '" + PercentPhrase + "'; the share is shown alone", Tag);
+        return share + "%";
     }
 
     /// <summary>The continue button: stops the effects, closes the popup and calls back.</summary>

@@ -52,6 +52,15 @@ public sealed class SampleSceneTests : IDisposable
         Assert.NotNull(document.Root.Q("InputField"));
         Assert.NotNull(play.RuleTemplate);
         Assert.False(play.ruleCompletedPopup!.ActiveSelf);
+        var completed = One<PopupCompleted>();
+        Assert.Same(completed.Owner, play.ruleCompletedPopup);
+        Assert.Same(play, completed.mainInput);
+        Assert.NotNull(completed.retryButton);
+        Assert.NotNull(completed.tryAnotherButton);
+        Assert.Same(One<Root.Ads.ProgressPopUpController>(), Root.Ads.ProgressPopUpController.Instance);
+        Assert.NotNull(Root.Rules.ScreenHooks.TryShowProgressPopup);
+        Assert.NotNull(Root.Rules.ScreenHooks.ToggleCompletedPopup);
+        Assert.Equal("NorvaneSdkCanvas", Assert.Single(Scenes.FindObject("NorvaneSdkCanvasRoot")!.Children).Name);
         Assert.Same(play.Owner, One<HintsAnimationController>().Owner);
         Assert.Same(document, One<UIInitializeController>().Document);
         Assert.True(UIInitializeController.IsStarted);
