@@ -73,4 +73,22 @@ public sealed class RobustnessEndToEndTests : IDisposable
         Assert.Equal(0, game.Close());
         Assert.DoesNotContain("too much text", _profile!.Log);
     }
+
+    [SkippableFact]
+    public void A_paste_beyond_the_cap_is_refused_once_and_leaves_the_field_as_it_was()
+    {
+        using var game = Start();
+        game.Click(270, 96);
+        game.Type("abc");
+
+        using (game.OfferClipboard(new string('x', Native.SystemClipboard.MaximumLength)))
+        {
+            game.Key("ctrl+v");
+            game.Type("Z");
+            game.Key("ctrl+a", "ctrl+c");
+            Assert.True(Tools.Eventually(() => game.ReadClipboard() == "abcZ", TimeSpan.FromSeconds(30)), "the field holds only what was typed");
+        }
+        Assert.Equal(0, game.Close());
+        Assert.Single(_profile!.Log.Split('\n'), line => line.Contains("too much text to paste", StringComparison.Ordinal));
+    }
 }
