@@ -24,6 +24,9 @@ internal static class Sdl
     public delegate void FreeFn(IntPtr memory);
 
     [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    public delegate IntPtr GetCurrentVideoDriverFn();
+
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
     public delegate IntPtr CreateRgbSurfaceFromFn(IntPtr pixels, int width, int height, int depth, int pitch, uint rMask, uint gMask, uint bMask, uint aMask);
 
     [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
@@ -50,6 +53,7 @@ internal static class Sdl
     public static GetClipboardTextFn? GetClipboardText => Bind<GetClipboardTextFn>("SDL_GetClipboardText");
     public static SetClipboardTextFn? SetClipboardText => Bind<SetClipboardTextFn>("SDL_SetClipboardText");
     public static FreeFn? Free => Bind<FreeFn>("SDL_free");
+    public static GetCurrentVideoDriverFn? GetCurrentVideoDriver => Bind<GetCurrentVideoDriverFn>("SDL_GetCurrentVideoDriver");
     public static CreateRgbSurfaceFromFn? CreateRgbSurfaceFrom => Bind<CreateRgbSurfaceFromFn>("SDL_CreateRGBSurfaceFrom");
     public static SetWindowIconFn? SetWindowIcon => Bind<SetWindowIconFn>("SDL_SetWindowIcon");
     public static FreeSurfaceFn? FreeSurface => Bind<FreeSurfaceFn>("SDL_FreeSurface");

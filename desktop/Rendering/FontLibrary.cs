@@ -14,7 +14,8 @@ namespace Desktop.Rendering;
 /// bundled faces for Latin, Cyrillic and Greek, Thai, Chinese, Japanese and Korean, and emoji, so a character that
 /// the first face lacks comes from the next that has it. A face is named by its resource path ("fonts/NotoSans-Bold");
 /// a path may also name a small alias file "&lt;path&gt;.font.json" holding {"font": "other/path"}. A face that is
-/// missing or unreadable is logged once and left out of the chain. Main thread only.
+/// missing, unreadable or broken (see <see cref="FontFaceCheck"/>) is logged once and left out of the chain. Main
+/// thread only.
 /// </summary>
 internal sealed class FontLibrary : IDisposable
 {
@@ -150,6 +151,12 @@ internal sealed class FontLibrary : IDisposable
         if (_faces.TryGetValue(face, out var bytes)) return bytes;
         bytes = AssetStore.Load<FontAsset>(face)?.Bytes;
         if (bytes is null) Log.Warning("Missing font face '" + face + "'; text is drawn without it", Tag);
+        else if (!FontFaceCheck.IsUsable(bytes, out var problem))
+        {
+            // Checked before the rasteriser sees it: a broken face would take the whole process down.
+            Log.Warning("Cannot use font face '" + face + "' (" + problem + "); text is drawn without it", Tag);
+            bytes = null;
+        }
         _faces[face] = bytes;
         return bytes;
     }

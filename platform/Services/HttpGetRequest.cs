@@ -9,8 +9,10 @@ namespace Platform.Services;
 /// One HTTP GET that the main loop polls. <see cref="Send"/> returns at once; the request runs on the thread pool
 /// and the main loop looks at <see cref="IsDone"/> when it likes, then reads the status, the reply's text or the
 /// error. The request is bounded: it fails after its time-out, a reply larger than its cap is cut off and counts
-/// as failed, and a redirect is followed only to an address of the same scheme (at most three times). Only http and
-/// https addresses are asked for. The error texts are our own, so none of them repeats what the server sent.
+/// as failed, and at most three redirects are followed. Only https addresses are asked for, and plain http only
+/// on the own machine (a loopback host); every redirect's target is held to the same rule as the first address, so
+/// a local server cannot send the request off the machine in the clear. The error texts are our own, so none of
+/// them repeats what the server sent.
 /// </summary>
 public sealed class HttpGetRequest
 {
@@ -44,7 +46,7 @@ public sealed class HttpGetRequest
         MaxReplyBytes = maxReplyBytes;
     }
 
-    /// <summary>The address asked for; none when the text given was not an http or https address.</summary>
+    /// <summary>The address asked for; none when the text given was not an address that may be asked for.</summary>
     public Uri? Address { get; }
 
     public TimeSpan Timeout { get; }
@@ -80,7 +82,7 @@ public sealed class HttpGetRequest
         if (!TryParseAddress(address, out var uri))
         {
             var refused = new HttpGetRequest(null, limit, cap);
-            refused._outcome = Outcome.Failed("not an http or https address", 0, 0);
+            refused._outcome = Outcome.Failed("not an https address (or http on this machine)", 0, 0);
             return refused;
         }
 
@@ -102,10 +104,16 @@ public sealed class HttpGetRequest
         uri = null!;
         if (string.IsNullOrWhiteSpace(address) || address.Length > 2048) return false;
         if (!Uri.TryCreate(address.Trim(), UriKind.Absolute, out var parsed)) return false;
-        if (parsed.Scheme != Uri.UriSchemeHttp && parsed.Scheme != Uri.UriSchemeHttps) return false;
-        if (string.IsNullOrEmpty(parsed.Host) || !string.IsNullOrEmpty(parsed.UserInfo)) return false;
+        if (!MayAsk(parsed)) return false;
         uri = parsed;
         return true;
+    }
+
+    /// <summary>An https address, or an http one whose host is this machine; never with a user name in it.</summary>
+    internal static bool MayAsk(Uri address)
+    {
+        if (!address.IsAbsoluteUri || string.IsNullOrEmpty(address.Host) || !string.IsNullOrEmpty(address.UserInfo)) return false;
+        return address.Scheme == Uri.UriSchemeHttps || (address.Scheme == Uri.UriSchemeHttp && address.IsLoopback);
     }
 
     private async Task RunAsync()
@@ -148,7 +156,7 @@ public sealed class HttpGetRequest
             {
                 if (hop >= MaxRedirects) return Outcome.Failed("too many redirects", status, 0);
                 var next = location.IsAbsoluteUri ? location : new Uri(address, location);
-                if (next.Scheme != address.Scheme) return Outcome.Failed("redirect to another scheme refused", status, 0);
+                if (!MayAsk(next)) return Outcome.Failed("redirect refused: not https (or http on this machine)", status, 0);
                 address = next;
                 continue;
             }

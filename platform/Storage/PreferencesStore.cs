@@ -292,6 +292,7 @@ public sealed class PreferencesStore
                     target.Flush();
                     file.Flush(flushToDisk: true);
                 }
+                KeepFileMode(tempPath);
                 File.Move(tempPath, FilePath, overwrite: true);
                 tempPath = null;
                 _dirty = false;
@@ -302,6 +303,25 @@ public sealed class PreferencesStore
                 Log.Error($"could not save {FilePath}: {e.GetType().Name}: {e.Message}; the values stay in memory and the next save tries again", LogTag);
             }
         }
+    }
+
+    /// <summary>
+    /// Gives the new file the permission bits of the one it replaces, so a store the player made read-only (or
+    /// private) stays so after a save. A store seen for the first time keeps the bits it was created with.
+    /// </summary>
+    private void KeepFileMode(string tempPath)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        UnixFileMode mode;
+        try
+        {
+            mode = File.GetUnixFileMode(FilePath);
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            return;
+        }
+        File.SetUnixFileMode(tempPath, mode);
     }
 
     private byte[] Serialize()
@@ -382,12 +402,19 @@ public sealed class PreferencesStore
         {
             Parse(bytes, _values);
         }
-        catch (Exception e) when (e is JsonException or FormatException)
+        catch (Exception e)
         {
+            // Any failure to read a file is a corrupt store, whatever the reader threw: a well-formed file can still
+            // hold text that is not UTF-8 inside a key or a value, which only shows when that text is read.
             _values.Clear();
             // Only where the parse stopped: a parser's message may quote the file, and the file may hold typed text.
             var where = e is JsonException { LineNumber: { } line } je ? $" at line {line + 1}, byte {je.BytePositionInLine + 1}" : "";
-            SetAside(e is FormatException ? $"it is not a preferences file ({e.Message})" : $"it is not valid JSON{where}");
+            SetAside(e switch
+            {
+                FormatException => $"it is not a preferences file ({e.Message})",
+                JsonException => $"it is not valid JSON{where}",
+                _ => $"its text cannot be read ({e.GetType().Name})",
+            });
         }
     }
 

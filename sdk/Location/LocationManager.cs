@@ -14,13 +14,15 @@ namespace Norvane.Sdk;
 /// </summary>
 /// <remarks>
 /// The reply is outside input and is read strictly: it must be one JSON object of at most 64 KiB, arriving within
-/// the time-out, whose "country_name" is a plain country name and whose "country_code_iso3" is three letters.
-/// Anything else is a failed lookup. Of a reply only its status and length are ever logged.
+/// the time-out, whose "country_name" is a plain country name and whose "country_code_iso3", when the service
+/// gives one, is three letters. A country without a code gets English. Anything else is a failed lookup. Of a
+/// reply only its status and length are ever logged. A lookup that cannot reach the service (offline, for one)
+/// is an ordinary event on a desktop and is logged as a warning.
 /// </remarks>
 public static class LocationManager
 {
-    /// <summary>Our own placeholder host; a real service is set on <see cref="LanguageController"/>.</summary>
-    public const string DefaultServiceHost = "https://geo.passwright.example";
+    /// <summary>A public service that answers "/json/" with the country of the caller's address.</summary>
+    public const string DefaultServiceHost = "https://ipapi.co";
 
     internal const string LocationKey = "x_location_info";
     internal const int PollIntervalMilliseconds = 500;
@@ -71,7 +73,7 @@ public static class LocationManager
 
         if (!request.IsSuccess)
         {
-            Log.Error(request.Error + Describe(request), FailureTag);
+            Log.Warning(request.Error + Describe(request), FailureTag);
             return Unknown();
         }
 
@@ -144,16 +146,18 @@ public static class LocationManager
                         break;
                     case "country_code_iso3":
                         codes++;
-                        reply.country_code_iso3 = member.Value.ValueKind == JsonValueKind.String ? member.Value.GetString() : null;
+                        // A null code is a code not given; any other kind than text makes the reply unusable.
+                        if (member.Value.ValueKind == JsonValueKind.String) reply.country_code_iso3 = member.Value.GetString();
+                        else if (member.Value.ValueKind != JsonValueKind.Null) return null;
                         break;
                     case "city":
                         reply.city = member.Value.ValueKind == JsonValueKind.String ? member.Value.GetString() : null;
                         break;
                 }
             }
-            // One of each, both well formed: a reply that says two things is as good as one that says nothing.
-            if (names != 1 || codes != 1) return null;
-            if (!IsCountryName(reply.country_name) || !IsCountryCode(reply.country_code_iso3)) return null;
+            // One name and at most one code: a reply that says two things is as good as one that says nothing.
+            if (names != 1 || codes > 1) return null;
+            if (!IsCountryName(reply.country_name) || !IsCodeOrNone(reply.country_code_iso3)) return null;
             return reply;
         }
         catch (Exception e) when (e is JsonException or InvalidOperationException or ArgumentException)
@@ -182,6 +186,9 @@ public static class LocationManager
         }
         return letters > 0;
     }
+
+    /// <summary>A code the service did not give (none or empty), or a well-formed one.</summary>
+    private static bool IsCodeOrNone(string? code) => string.IsNullOrEmpty(code) || IsCountryCode(code);
 
     /// <summary>Exactly three ASCII letters.</summary>
     internal static bool IsCountryCode(string? code) =>
@@ -220,7 +227,7 @@ public static class LocationManager
         }
         if (!root.TryGetProperty("DefaultLanguage", out var l) || l.ValueKind != JsonValueKind.Number || !l.TryGetInt32(out var language) || !Enum.IsDefined((LanguageCode)language))
             throw new InvalidDataException("The cached language is not a language.");
-        if (!IsCountryName(name) || (code is not null && !IsCountryCode(code)))
+        if (!IsCountryName(name) || !IsCodeOrNone(code))
             throw new InvalidDataException("The cached country is not well formed.");
 
         return new LocationInfo { CountryName = name, CountryIso3166Code = code, DefaultLanguage = (LanguageCode)language };

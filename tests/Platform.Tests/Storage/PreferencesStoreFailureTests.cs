@@ -90,6 +90,9 @@ public sealed class PreferencesStoreFailureTests : IDisposable
         { "float as other text", "{\"version\":1,\"values\":{\"a\":{\"type\":\"float\",\"value\":\"nan\"}}}"u8.ToArray() },
         { "float too large", "{\"version\":1,\"values\":{\"a\":{\"type\":\"float\",\"value\":1e39}}}"u8.ToArray() },
         { "string as number", "{\"version\":1,\"values\":{\"a\":{\"type\":\"string\",\"value\":1}}}"u8.ToArray() },
+        // Well-formed JSON whose text is not UTF-8 only where a string is: the reader fails once it reads that text.
+        { "not utf-8 in a value", [.. "{\"version\":1,\"values\":{\"a\":{\"type\":\"string\",\"value\":\"x"u8, 0xC3, 0x28, .. "\"}}}"u8] },
+        { "not utf-8 in a key", [.. "{\"version\":1,\"values\":{\"a"u8, 0xFF, .. "\":{\"type\":\"int\",\"value\":1}}}"u8] },
         { "repeated key", "{\"version\":1,\"values\":{\"a\":{\"type\":\"int\",\"value\":1},\"a\":{\"type\":\"int\",\"value\":2}}}"u8.ToArray() },
     };
 

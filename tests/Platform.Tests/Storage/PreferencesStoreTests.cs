@@ -173,6 +173,23 @@ public sealed class PreferencesStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_save_keeps_the_permission_bits_of_the_file_it_replaces()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        var store = new PreferencesStore(_dir.StoreFile);
+        store.SetInt("a", 1);
+        store.Save();
+        const UnixFileMode readOnly = UnixFileMode.UserRead | UnixFileMode.GroupRead;
+        File.SetUnixFileMode(_dir.StoreFile, readOnly);
+
+        store.SetInt("a", 2);
+        store.Save();
+
+        Assert.Equal(readOnly, File.GetUnixFileMode(_dir.StoreFile));
+        Assert.Equal(2, new PreferencesStore(_dir.StoreFile).GetInt("a"));
+    }
+
+    [Fact]
     public void Save_creates_a_missing_directory()
     {
         var file = Path.Combine(_dir.Path, "a", "b", "preferences.json");

@@ -47,6 +47,9 @@ public sealed class FirstRunLanguageTests : IDisposable
         ["empty name"] = new(200, Country("", "DEU")),
         ["null name"] = new(200, "{\"country_name\":null,\"country_code_iso3\":\"DEU\"}"),
         ["missing code"] = new(200, "{\"country_name\":\"Germany\"}"),
+        ["empty code"] = new(200, Country("Germany", "")),
+        ["null code"] = new(200, "{\"country_name\":\"Germany\",\"country_code_iso3\":null}"),
+        ["code twice"] = new(200, "{\"country_name\":\"Germany\",\"country_code_iso3\":\"DEU\",\"country_code_iso3\":\"ITA\"}"),
         ["code not text"] = new(200, "{\"country_name\":\"Germany\",\"country_code_iso3\":276}"),
         ["code of the wrong form"] = new(200, Country("Germany", "DE")),
         ["name with markup"] = new(200, Country("<b>" + Marker + "</b>", "DEU")),
@@ -59,20 +62,23 @@ public sealed class FirstRunLanguageTests : IDisposable
     [InlineData("good", LanguageCode.Deu, "{\"CountryName\":\"Germany\",\"CountryIso3166Code\":\"DEU\",\"DefaultLanguage\":3}", null)]
     [InlineData("good, no language for the country", LanguageCode.Eng, "{\"CountryName\":\"France\",\"CountryIso3166Code\":\"FRA\",\"DefaultLanguage\":0}", null)]
     [InlineData("good, lower-case code", LanguageCode.Deu, "{\"CountryName\":\"Deutschland\",\"CountryIso3166Code\":\"deu\",\"DefaultLanguage\":3}", null)]
-    [InlineData("error status", LanguageCode.Eng, null, "metrics country: HTTP status 503 (status 503, 0 bytes)")]
-    [InlineData("time-out", LanguageCode.Eng, null, "metrics country: timed out")]
-    [InlineData("garbage", LanguageCode.Eng, null, "metrics country empty: ")]
-    [InlineData("not an object", LanguageCode.Eng, null, "metrics country empty: ")]
-    [InlineData("empty name", LanguageCode.Eng, null, "metrics country empty: ")]
-    [InlineData("null name", LanguageCode.Eng, null, "metrics country empty: ")]
-    [InlineData("missing code", LanguageCode.Eng, null, "metrics country empty: ")]
-    [InlineData("code not text", LanguageCode.Eng, null, "metrics country empty: ")]
-    [InlineData("code of the wrong form", LanguageCode.Eng, null, "metrics country empty: ")]
-    [InlineData("name with markup", LanguageCode.Eng, null, "metrics country empty: ")]
-    [InlineData("name twice", LanguageCode.Eng, null, "metrics country empty: ")]
-    [InlineData("oversized, length declared", LanguageCode.Eng, null, "metrics country: reply larger than 65536 bytes")]
-    [InlineData("oversized, length not declared", LanguageCode.Eng, null, "metrics country: reply larger than 65536 bytes")]
-    public void The_first_run_stores_the_language_of_the_country_the_reply_names(string reply, LanguageCode expected, string? cached, string? error)
+    [InlineData("error status", LanguageCode.Eng, null, "Warning metrics country: HTTP status 503 (status 503, 0 bytes)")]
+    [InlineData("time-out", LanguageCode.Eng, null, "Warning metrics country: timed out")]
+    [InlineData("garbage", LanguageCode.Eng, null, "Error metrics country empty: ")]
+    [InlineData("not an object", LanguageCode.Eng, null, "Error metrics country empty: ")]
+    [InlineData("empty name", LanguageCode.Eng, null, "Error metrics country empty: ")]
+    [InlineData("null name", LanguageCode.Eng, null, "Error metrics country empty: ")]
+    [InlineData("missing code", LanguageCode.Eng, "{\"CountryName\":\"Germany\",\"CountryIso3166Code\":null,\"DefaultLanguage\":0}", null)]
+    [InlineData("null code", LanguageCode.Eng, "{\"CountryName\":\"Germany\",\"CountryIso3166Code\":null,\"DefaultLanguage\":0}", null)]
+    [InlineData("empty code", LanguageCode.Eng, "{\"CountryName\":\"Germany\",\"CountryIso3166Code\":\"\",\"DefaultLanguage\":0}", null)]
+    [InlineData("code twice", LanguageCode.Eng, null, "Error metrics country empty: ")]
+    [InlineData("code not text", LanguageCode.Eng, null, "Error metrics country empty: ")]
+    [InlineData("code of the wrong form", LanguageCode.Eng, null, "Error metrics country empty: ")]
+    [InlineData("name with markup", LanguageCode.Eng, null, "Error metrics country empty: ")]
+    [InlineData("name twice", LanguageCode.Eng, null, "Error metrics country empty: ")]
+    [InlineData("oversized, length declared", LanguageCode.Eng, null, "Warning metrics country: reply larger than 65536 bytes")]
+    [InlineData("oversized, length not declared", LanguageCode.Eng, null, "Warning metrics country: reply larger than 65536 bytes")]
+    public void The_first_run_stores_the_language_of_the_country_the_reply_names(string reply, LanguageCode expected, string? cached, string? logged)
     {
         using var server = new LoopbackHttpServer(Replies[reply]);
 
@@ -85,15 +91,36 @@ public sealed class FirstRunLanguageTests : IDisposable
         Assert.Equal([true], _changesOnMainThread);
         Assert.Equal(cached, PreferencesStore.Shared.HasKey("x_location_info") ? PreferencesStore.Shared.GetString("x_location_info") : null);
 
-        var errors = _bed.Logs.Where(e => e.Kind == LogKind.Error).Select(e => e.Text).ToList();
-        if (error is null) Assert.Empty(errors);
-        else Assert.Contains(errors, e => e.StartsWith(error, StringComparison.Ordinal));
+        var lines = _bed.Logs.Where(e => e.Kind is LogKind.Warning or LogKind.Error).Select(e => e.Kind + " " + e.Text).ToList();
+        if (logged is null) Assert.Empty(lines);
+        else Assert.StartsWith(logged, Assert.Single(lines), StringComparison.Ordinal);
         Assert.DoesNotContain(_bed.Logs, e => e.Text.Contains(Marker, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void An_offline_start_logs_one_warning_without_a_stack_and_stores_English()
+    {
+        // A port on this machine that nobody listens on: the connection is refused at once.
+        var probe = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        probe.Start();
+        var port = ((System.Net.IPEndPoint)probe.LocalEndpoint).Port;
+        probe.Stop();
+
+        var controller = StartChoice("http://127.0.0.1:" + port);
+        StepUntil(() => controller.FirstRunChoice!.IsCompleted);
+
+        Assert.Equal(LanguageCode.Eng, LanguageManager.LanguageCode);
+        var line = Assert.Single(_bed.Logs, e => e.Kind != LogKind.Info);
+        Assert.Equal(LogKind.Warning, line.Kind);
+        Assert.StartsWith("metrics country: no connection", line.Text, StringComparison.Ordinal);
+        Assert.Empty(line.StackTrace);
+        Assert.False(PreferencesStore.Shared.HasKey("x_location_info"));
     }
 
     [Theory]
     [InlineData("{\"CountryName\":\"Italy\",\"CountryIso3166Code\":\"ITA\",\"DefaultLanguage\":7}", LanguageCode.Ita)]
     [InlineData("{\"CountryName\":\"Italy\",\"CountryIso3166Code\":null,\"DefaultLanguage\":7}", LanguageCode.Ita)]
+    [InlineData("{\"CountryName\":\"Italy\",\"CountryIso3166Code\":\"\",\"DefaultLanguage\":0}", LanguageCode.Eng)]
     [InlineData("{broken", LanguageCode.Eng)]
     [InlineData("{\"CountryName\":\"Italy\",\"CountryIso3166Code\":\"ITA\",\"DefaultLanguage\":99}", LanguageCode.Eng)]
     [InlineData("{\"CountryName\":\"Italy\",\"CountryIso3166Code\":\"ITA\",\"DefaultLanguage\":\"7\"}", LanguageCode.Eng)]

@@ -12,13 +12,17 @@ public sealed class HttpGetRequestTests
     }
 
     [Fact]
-    public void A_redirect_is_followed_within_its_scheme_only()
+    public void Every_redirect_hop_is_held_to_the_rule_of_the_first_address()
     {
         using var server = new LoopbackHttpServer(line => line switch
         {
             "GET /same HTTP/1.1" => new ServerReply(302) { Location = "/json/" },
             "GET /json/ HTTP/1.1" => new ServerReply(200, "{\"ok\":true}"),
-            _ => new ServerReply(301) { Location = "https://127.0.0.1/json/" },
+            "GET /off-machine HTTP/1.1" => new ServerReply(301) { Location = "http://198.51.100.7/json/" },
+            "GET /first-hop HTTP/1.1" => new ServerReply(307) { Location = "/second-hop" },
+            "GET /second-hop HTTP/1.1" => new ServerReply(302) { Location = "http://passwright.example/json/" },
+            "GET /with-user HTTP/1.1" => new ServerReply(302) { Location = "https://user:pw@passwright.example/json/" },
+            _ => new ServerReply(404),
         });
 
         var followed = Finish(HttpGetRequest.Send(server.Address + "/same"));
@@ -26,19 +30,25 @@ public sealed class HttpGetRequestTests
         Assert.Equal(200, followed.StatusCode);
         Assert.Equal("{\"ok\":true}", followed.Text);
 
-        var refused = Finish(HttpGetRequest.Send(server.Address + "/other"));
-        Assert.False(refused.IsSuccess);
-        Assert.Null(refused.Text);
-        Assert.Equal("redirect to another scheme refused", refused.Error);
-        Assert.Equal(["GET /same HTTP/1.1", "GET /json/ HTTP/1.1", "GET /other HTTP/1.1"], server.Requests);
+        foreach (var start in new[] { "/off-machine", "/first-hop", "/with-user" })
+        {
+            var refused = Finish(HttpGetRequest.Send(server.Address + start));
+            Assert.False(refused.IsSuccess);
+            Assert.Null(refused.Text);
+            Assert.Equal("redirect refused: not https (or http on this machine)", refused.Error);
+        }
+        Assert.Equal(
+            ["GET /same HTTP/1.1", "GET /json/ HTTP/1.1", "GET /off-machine HTTP/1.1", "GET /first-hop HTTP/1.1", "GET /second-hop HTTP/1.1", "GET /with-user HTTP/1.1"],
+            server.Requests);
     }
 
     [Theory]
     [InlineData("file:///etc/passwd")]
     [InlineData("mailto:someone@passwright.example")]
     [InlineData("not an address")]
+    [InlineData("http://passwright.example/json/")]
     [InlineData(null)]
-    public void Only_http_and_https_addresses_are_asked_for(string? address)
+    public void Only_https_addresses_and_http_on_this_machine_are_asked_for(string? address)
     {
         var request = HttpGetRequest.Send(address);
 
