@@ -15,9 +15,13 @@ public class CanvasUIController : Component
     /// <summary>The popups constructed and not yet closed or destroyed (tests).</summary>
     internal static IReadOnlyList<CanvasUIController> ActiveControllers => _activeUIControllers;
 
-    /// <summary>Leaves the registry, hides the popup's object and destroys it.</summary>
+    private bool _closed;
+
+    /// <summary>Leaves the registry, hides the popup's object and destroys it; a second call does nothing.</summary>
     public void Close()
     {
+        if (_closed) return;
+        _closed = true;
         Unregister();
         if (IsDestroyed) return;
         Owner.SetActive(false);

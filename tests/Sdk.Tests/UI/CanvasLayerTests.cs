@@ -112,6 +112,19 @@ public sealed class CanvasLayerTests : IDisposable
         Assert.DoesNotContain(_bed.Logs, l => l.Kind is LogKind.Error or LogKind.Exception);
     }
 
+    [Fact]
+    public void A_countdown_template_without_its_controller_fails_by_its_path_and_leaves_nothing_behind()
+    {
+        var init = MakeSdkCanvas(sceneHasEventSystem: true);
+        _bed.WriteResource("AutoAdUIPrefab.template.json", """{"root": {"name": "Wrong", "components": [{"type": "CanvasRect"}]}}""");
+
+        var failure = Assert.Throws<InvalidOperationException>(() => CommonPopUpManager.ShowAdsTimer(null));
+        SdkTestBed.Step();
+
+        Assert.Contains("AutoAdUIPrefab", failure.Message);
+        Assert.DoesNotContain(Assert.Single(init.Owner.Children).Children, c => c.Name == "Wrong" && c.IsAlive());
+    }
+
     [Theory]
     [InlineData(1080, 1920, "phone")]
     [InlineData(1536, 2048, "tablet")]
