@@ -10,7 +10,7 @@ namespace Platform.Assets;
 /// Resources loaded by path from the resource folder. A path has no extension and uses "/" between folders
 /// ("translations/English"); the loader registered for the requested type decides which file extensions are tried.
 /// A class type with a public parameterless constructor and no loader of its own is a data asset, read from
-/// "&lt;path&gt;.json". What is loaded is cached per type and path, and the cached object is shared: do not change it.
+/// "&lt;path&gt;.json"; its fields of a type with a loader hold references {"asset": "path"}. What is loaded is cached per type and path, and the cached object is shared: do not change it.
 /// A missing or unreadable resource answers none and is logged; nothing here throws for bad files or paths.
 /// Main thread only.
 /// </summary>
@@ -40,7 +40,7 @@ public static class Assets
         ReadCommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
         AllowDuplicateProperties = false,
-        Converters = { new JsonStringEnumConverter() },
+        Converters = { new JsonStringEnumConverter(), new AssetReferenceConverter(static type => Loaders.ContainsKey(type)) },
     };
 
     static Assets() => RegisterBuiltIns();
