@@ -64,14 +64,14 @@ def calm_loop():
     # the one before; the last one fades into the first across the loop point.
     chords = [[48, 55, 64, 71], [45, 52, 60, 67], [41, 48, 57, 64], [43, 50, 59, 64]]
     for index, chord in enumerate(chords):
-        start = index * 2.0 - 0.6
+        start = round((index * 2.0 - 0.6) * RATE)
         length = 3.2
         for note in chord:
             f = snap(midi(note))
             for i in range(int(length * RATE)):
                 t = i / RATE
                 env = math.sin(math.pi * t / length) ** 2
-                k = (int((start + t) * RATE)) % n
+                k = (start + i) % n
                 ts = k / RATE
                 out[k] += 0.16 * env * (math.sin(2 * math.pi * f * ts) + 0.25 * math.sin(2 * math.pi * 2 * f * ts))
     # A soft plucked arpeggio on top, one note every half second; tails that run past the end wrap to the start.

@@ -160,6 +160,23 @@ internal sealed class Shot(int width, int height, byte[] rgba, byte[] png)
         return count;
     }
 
+    /// <summary>The centre of the pixels within a tolerance of a colour (per channel), or none when there are none.</summary>
+    public (int X, int Y)? CentreOf((byte R, byte G, byte B) colour, int tolerance = 6)
+    {
+        long sumX = 0, sumY = 0, count = 0;
+        for (var j = 0; j < Height; j++)
+            for (var i = 0; i < Width; i++)
+            {
+                var p = (j * Width + i) * 4;
+                if (Math.Abs(_rgba[p] - colour.R) > tolerance || Math.Abs(_rgba[p + 1] - colour.G) > tolerance
+                    || Math.Abs(_rgba[p + 2] - colour.B) > tolerance) continue;
+                sumX += i;
+                sumY += j;
+                count++;
+            }
+        return count == 0 ? null : ((int)(sumX / count), (int)(sumY / count));
+    }
+
     /// <summary>Keeps the picture beside the test program (e2e-shots/), to look at after a run.</summary>
     public Shot Keep(string name)
     {
@@ -349,8 +366,9 @@ internal sealed class GameSession : IDisposable
 /// <summary>The folders one player's runs share: configuration (the store), state (the log) and resources.</summary>
 internal sealed class GameProfile : IDisposable
 {
-    /// <param name="testScene">Lay the test scene over the resources (true), or play the game itself (false).</param>
-    public GameProfile(bool testScene = true)
+    /// <param name="testScene">Lay the test scenes over the resources (true), or play the game itself (false).</param>
+    /// <param name="scene">Which of the test scenes the program starts with.</param>
+    public GameProfile(bool testScene = true, string scene = "TestScene")
     {
         Home = Directory.CreateTempSubdirectory("passwright-e2e-").FullName;
         ConfigHome = Directory.CreateDirectory(Path.Combine(Home, "config")).FullName;
@@ -358,8 +376,16 @@ internal sealed class GameProfile : IDisposable
         Resources = Path.Combine(Home, "resources");
         var bin = AppContext.BaseDirectory;
         CopyTree(Path.Combine(bin, "resources"), Resources);
-        if (testScene) CopyTree(Path.Combine(bin, "TestScene"), Resources);
+        if (testScene)
+        {
+            CopyTree(Path.Combine(bin, "TestScene"), Resources);
+            File.WriteAllText(Path.Combine(Resources, "scenes", "index.json"), "[\"" + scene + "\"]");
+        }
         File.WriteAllBytes(Path.Combine(Resources, "ui", "beep.wav"), Support.Wav.Tone(sampleRate: 22050, seconds: 0.25));
+        // A steady tone of exactly 440 cycles, so that it loops without a seam.
+        Directory.CreateDirectory(Path.Combine(Resources, "Audio", "Clips"));
+        File.WriteAllBytes(Path.Combine(Resources, "Audio", "Clips", "test-tone.wav"),
+            Support.Wav.Tone(sampleRate: 22050, seconds: 1, frequency: 440, amplitude: 0.5));
         Program = Path.Combine(bin, "Passwright.Desktop.dll");
     }
 
