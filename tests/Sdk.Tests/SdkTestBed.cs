@@ -76,6 +76,9 @@ public sealed class SdkTestBed : IDisposable
         Clipboard.Reset();
         NorvaneSdkManager.ResetForTests();
         LanguageManager.ResetForTests();
+        AudioManager.ResetForTests();
+        BasePopUpController.ResetForTests();
+        PopUpInitializer.ResetForTests();
     }
 }
 
