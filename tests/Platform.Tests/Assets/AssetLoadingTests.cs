@@ -20,6 +20,14 @@ public sealed class Shout(string text)
     public string Text { get; } = text;
 }
 
+public sealed class Jingle
+{
+    public string Title = "";
+    public Shout? Sound;
+    public Shout? Echo;
+    public JsonNode? Extra;
+}
+
 [Collection("Engine")]
 public sealed class AssetLoadingTests : ResourceTestBase
 {
@@ -197,5 +205,25 @@ public sealed class AssetLoadingTests : ResourceTestBase
         Assert.Equal("plain", Assets.Load<string>("words/hi"));
         Assert.Null(Assets.Load<Shout>("words/hi")); // a type without a loader and without a parameterless constructor
         Assert.Contains(Errors, e => e.Contains("no loader for type Shout"));
+    }
+
+    [Fact]
+    public void A_data_asset_holds_other_resources_by_reference_and_a_broken_reference_makes_it_unreadable()
+    {
+        Assets.RegisterLoader<Shout>(["shout"], f => new Shout(File.ReadAllText(f).ToUpperInvariant()));
+        Write("sounds/hi.shout", "hello");
+        Write("data/good.json", """{"title": "Hi", "sound": {"asset": "sounds/hi"}, "echo": null, "extra": {"asset": "kept as JSON"}}""");
+        Write("data/lost.json", """{"title": "Lost", "sound": {"asset": "sounds/none"}}""");
+        Write("data/odd.json", """{"title": "Odd", "sound": "sounds/hi"}""");
+
+        var good = Assets.Load<Jingle>("data/good")!;
+        Assert.Same(Assets.Load<Shout>("sounds/hi"), good.Sound);
+        Assert.Null(good.Echo);
+        Assert.Equal("kept as JSON", good.Extra!["asset"]!.GetValue<string>());
+
+        Assert.Null(Assets.Load<Jingle>("data/lost"));
+        Assert.Contains(Errors, e => e.Contains("data/lost.json") && e.Contains("'sounds/none' could not be loaded as Shout"));
+        Assert.Null(Assets.Load<Jingle>("data/odd"));
+        Assert.Contains(Errors, e => e.Contains("data/odd.json") && e.Contains("{\"asset\": \"path\"}"));
     }
 }
