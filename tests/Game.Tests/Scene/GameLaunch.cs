@@ -1,5 +1,6 @@
 using Norvane.Sdk;
 using Platform.Assets;
+using Platform.Audio;
 using Platform.Canvas;
 using Platform.Engine;
 using Platform.Services;
@@ -24,6 +25,8 @@ internal sealed class GameLaunch : IDisposable
     {
         ForgetStatics();
         FrameLoop.AttachToCurrentThread();
+        // The desktop teaches the resources to read clips before the game boots; the audio catalogue needs them.
+        AudioClip.RegisterLoader();
         StorePath = Path.Combine(_folder, PreferencesStore.FileName);
         PreferencesStore.Shared = new PreferencesStore(StorePath);
         PreferencesStore.Shared.SetInt("x_language", (int)LanguageCode.Eng);
@@ -41,6 +44,7 @@ internal sealed class GameLaunch : IDisposable
     {
         PreferencesStore.Shared.Save();
         ForgetStatics();
+        AudioClip.RegisterLoader();
         PreferencesStore.Shared = new PreferencesStore(StorePath);
     }
 
@@ -86,5 +90,6 @@ internal sealed class GameLaunch : IDisposable
         HintsManager.ResetForTests();
         EconomyManager.ResetForTests();
         ScreenHooks.ResetForTests();
+        AudioManager.ResetForTests();
     }
 }

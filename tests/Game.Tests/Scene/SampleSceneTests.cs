@@ -43,6 +43,11 @@ public sealed class SampleSceneTests : IDisposable
         One<GlobalExceptionController>();
         One<PushesController>();
         One<AnalyticsServiceController>();
+        // The audio service with its two sources, starting no music of its own: the game scene stays silent.
+        var audio = One<AudioController>();
+        Assert.Equal(2, audio.Owner.GetComponents<Platform.Audio.AudioSource>().Count);
+        Assert.Equal("", audio.DefaultSceneMusicCategory);
+        Assert.Equal(0, Platform.Audio.AudioSystem.PlaybackCount);
         Assert.True(NorvaneSdkManager.IsInitialized);
         Assert.Equal(120, App.TargetFrameRate);
 
