@@ -93,10 +93,12 @@ public static class AudioManager
         Track(fadeOut);
     }
 
+    // The end of a fade-out: the entry current now starts on that same source, unless another source has been
+    // bound for music meanwhile (it got the entry when it was bound; this one stays faded out).
     private static void StartCurrentMusic(AudioSource source)
     {
         var entry = _currentMusic;
-        if (entry is null || !source.IsAlive()) return;
+        if (entry is null || !source.IsAlive() || !ReferenceEquals(source, _musicAudioSource)) return;
         source.Clip = entry.AudioClip;
         source.Loop = true;
         source.Volume = 0f;

@@ -192,6 +192,26 @@ public sealed class AudioManagerTests : AudioBed
     }
 
     [Fact]
+    public void A_fade_acts_only_on_the_source_it_started_on()
+    {
+        var (_, first, _) = StartController();
+        AudioManager.PlayMusic(null, "Calm");
+        Seconds(2.5);
+        AudioManager.PlayMusic(null, "Drive");
+        Seconds(0.5);
+
+        // Another scene's controller binds its own sources while the first source fades out.
+        var (_, second, _) = StartController();
+        Seconds(2.5);
+
+        Assert.Equal("calm", Of(first.Clip));
+        Assert.Equal(0f, first.Volume);
+        Assert.Equal("drive", Of(second.Clip));
+        Assert.Equal(0.9f, second.Volume, 3);
+        Assert.Single(Output.Playing, v => v.Clip.Name.EndsWith("drive", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_controller_with_one_source_is_logged_and_binds_nothing()
     {
         StartController("Music", sources: 1);
