@@ -1,5 +1,4 @@
 using Platform.Engine;
-using Platform.Scheduling;
 using Platform.Services;
 
 namespace Norvane.Sdk;
@@ -11,20 +10,8 @@ namespace Norvane.Sdk;
 /// </summary>
 public sealed class NorvaneSdkInitController : Component
 {
-    protected override void OnStarted()
-    {
-        // The chain resumes on the main loop whatever context the start ran in.
-        var previous = SynchronizationContext.Current;
-        SynchronizationContext.SetSynchronizationContext(MainLoopContext.Instance);
-        try
-        {
-            BootAsync().Forget(nameof(NorvaneSdkInitController));
-        }
-        finally
-        {
-            SynchronizationContext.SetSynchronizationContext(previous);
-        }
-    }
+    // The chain resumes on the main loop whatever context the start ran in.
+    protected override void OnStarted() => MainLoop.Run(BootAsync, nameof(NorvaneSdkInitController));
 
     private static async Task BootAsync()
     {

@@ -111,7 +111,7 @@ public sealed class EndToEndTests : IDisposable
         Assert.True(shot.InkIn(0, 0, shot.Width, shot.Height) > 1000, "the screen is drawn");
         Assert.Equal(0, game.Close());
         var log = Profile.Log;
-        Assert.Equal(1, Occurrences(log, expected));
+        Assert.Equal(1, Tools.Occurrences(log, expected));
         Assert.DoesNotContain("EXCPT", log);
     }
 
@@ -156,13 +156,6 @@ public sealed class EndToEndTests : IDisposable
             return shot.Width >= DesktopHost.MinimumWidth && shot.Height >= DesktopHost.MinimumHeight;
         }, TimeSpan.FromSeconds(10)), "the window grows back to its minimum size");
         Assert.Equal(0, game.Close());
-    }
-
-    private static int Occurrences(string text, string part)
-    {
-        var count = 0;
-        for (var i = text.IndexOf(part, StringComparison.Ordinal); i >= 0; i = text.IndexOf(part, i + part.Length, StringComparison.Ordinal)) count++;
-        return count;
     }
 }
 

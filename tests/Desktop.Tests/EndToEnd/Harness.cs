@@ -56,6 +56,14 @@ internal static class Tools
         return (process.HasExited ? process.ExitCode : -1, output.ToArray(), errors.Result);
     }
 
+    /// <summary>How often a text holds a part (without overlaps).</summary>
+    public static int Occurrences(string text, string part)
+    {
+        var count = 0;
+        for (var i = text.IndexOf(part, StringComparison.Ordinal); i >= 0; i = text.IndexOf(part, i + part.Length, StringComparison.Ordinal)) count++;
+        return count;
+    }
+
     /// <summary>Checks a condition until it holds or the time is up; answers whether it held.</summary>
     public static bool Eventually(Func<bool> condition, TimeSpan timeout)
     {

@@ -58,7 +58,7 @@ public sealed class SdkEndToEndTests : IDisposable
         Assert.True(Tools.Eventually(() => game.Screenshot().CentreOf(OkButton) is null, TimeSpan.FromSeconds(10)), "the popup closes");
         game.Screenshot().Keep("terms-popup-closed");
         Assert.Equal(0, game.Close());
-        Assert.Equal(1, Occurrences(_profile!.Log, "Terms confirmed"));
+        Assert.Equal(1, Tools.Occurrences(_profile!.Log, "Terms confirmed"));
         Assert.DoesNotContain("EXCPT", _profile.Log);
     }
 
@@ -165,11 +165,4 @@ public sealed class SdkEndToEndTests : IDisposable
 
     private static short Sample(AudioClip clip, int frame) =>
         System.Buffers.Binary.BinaryPrimitives.ReadInt16LittleEndian(clip.Samples.Span[(frame * clip.Channels * 2)..]);
-
-    private static int Occurrences(string text, string part)
-    {
-        var count = 0;
-        for (var i = text.IndexOf(part, StringComparison.Ordinal); i >= 0; i = text.IndexOf(part, i + part.Length, StringComparison.Ordinal)) count++;
-        return count;
-    }
 }
