@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Reflection;
 using Model.Tests.Managers;
 using Model.Tests.Rules;
@@ -43,7 +44,8 @@ public sealed class PlayableInEveryLanguageTests
 
     /// <summary>
     /// Each entry of each answer list, each country name and each sample answer of the language, typed as written and
-    /// typed in capitals, satisfies its rule alone: entries are written so that the rule's casing can match them.
+    /// typed in capitals as the language writes them (a Turkish i becomes İ), satisfies its rule alone: entries are
+    /// written so that the rule's invariant casing can match them.
     /// </summary>
     [Theory]
     [MemberData(nameof(PhraseTables.ShippedLanguages), MemberType = typeof(PhraseTables))]
@@ -53,13 +55,14 @@ public sealed class PlayableInEveryLanguageTests
         LanguageManager.LanguageCode = language;
         Assert.Equal(language, LanguageManager.LanguageCode);
 
+        var culture = CultureInfo.GetCultureInfo(CultureNames[language]);
         var problems = new List<string>();
         foreach (var type in RuleTypes())
         {
             var rule = (Rule)Activator.CreateInstance(type)!;
             foreach (var answer in Answers(rule))
             {
-                foreach (var typed in new[] { answer, answer.ToUpperInvariant() })
+                foreach (var typed in new[] { answer, answer.ToUpper(culture) })
                 {
                     rule.IsValid = false;
                     try
@@ -76,6 +79,15 @@ public sealed class PlayableInEveryLanguageTests
         }
         Assert.True(problems.Count == 0, $"{language}:\n" + string.Join("\n", problems));
     }
+
+    private static readonly Dictionary<LanguageCode, string> CultureNames = new()
+    {
+        [LanguageCode.Eng] = "en", [LanguageCode.Rus] = "ru", [LanguageCode.Zho] = "zh", [LanguageCode.Deu] = "de",
+        [LanguageCode.Esp] = "es", [LanguageCode.Fra] = "fr", [LanguageCode.Ind] = "id", [LanguageCode.Ita] = "it",
+        [LanguageCode.Jpn] = "ja", [LanguageCode.Kor] = "ko", [LanguageCode.Pol] = "pl", [LanguageCode.Prt] = "pt",
+        [LanguageCode.Ron] = "ro", [LanguageCode.Swe] = "sv", [LanguageCode.Tha] = "th", [LanguageCode.Ukr] = "uk",
+        [LanguageCode.Tur] = "tr",
+    };
 
     private static IEnumerable<string> Answers(Rule rule)
     {
