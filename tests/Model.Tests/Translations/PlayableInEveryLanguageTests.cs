@@ -43,13 +43,13 @@ public sealed class PlayableInEveryLanguageTests
     }
 
     /// <summary>
-    /// Each entry of each answer list, each country name and each sample answer of the language, typed as written and
-    /// typed in capitals as the language writes them (a Turkish i becomes İ), satisfies its rule alone: entries are
-    /// written so that the rule's invariant casing can match them.
+    /// Each entry of each answer list, each country name and each sample answer of the language, typed as written, in
+    /// capitals and in small letters as the language writes them (a Turkish i becomes İ, an I becomes ı), satisfies its
+    /// rule alone: entries are written so that the rule's invariant casing can match them.
     /// </summary>
     [Theory]
     [MemberData(nameof(PhraseTables.ShippedLanguages), MemberType = typeof(PhraseTables))]
-    public void EveryAnswerTheLanguageListsIsAcceptedInAnyLetterCase(LanguageCode language)
+    public void EveryAnswerTheLanguageListsIsAcceptedInCapitalsAndSmallLetters(LanguageCode language)
     {
         using var scope = new PhraseTableScope();
         LanguageManager.LanguageCode = language;
@@ -60,9 +60,12 @@ public sealed class PlayableInEveryLanguageTests
         foreach (var type in RuleTypes())
         {
             var rule = (Rule)Activator.CreateInstance(type)!;
-            foreach (var answer in Answers(rule))
+            var answers = Answers(rule).ToList();
+            var aids = CasingAids(answers, culture);
+            foreach (var answer in answers)
             {
-                foreach (var typed in new[] { answer, answer.ToUpper(culture) })
+                string[] forms = aids.Contains(answer) ? [answer] : [answer, answer.ToUpper(culture), answer.ToLower(culture)];
+                foreach (var typed in forms)
                 {
                     rule.IsValid = false;
                     try
@@ -78,6 +81,26 @@ public sealed class PlayableInEveryLanguageTests
             }
         }
         Assert.True(problems.Count == 0, $"{language}:\n" + string.Join("\n", problems));
+    }
+
+    /// <summary>
+    /// The entries that are only another entry as the rule's invariant casing sees it typed in capitals or small letters
+    /// (the Turkish "kasim" beside "kasım", for "KASIM"): they are typed as written only.
+    /// </summary>
+    private static HashSet<string> CasingAids(List<string> answers, CultureInfo culture)
+    {
+        var aids = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var entry in answers)
+        {
+            var lowered = entry.ToLowerInvariant();
+            foreach (var other in answers)
+            {
+                if (other.ToLowerInvariant() == lowered) continue;
+                if (other.ToUpper(culture).ToLowerInvariant() == lowered || other.ToLower(culture).ToLowerInvariant() == lowered)
+                    aids.Add(entry);
+            }
+        }
+        return aids;
     }
 
     private static readonly Dictionary<LanguageCode, string> CultureNames = new()
