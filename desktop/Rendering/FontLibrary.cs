@@ -83,6 +83,9 @@ internal sealed class FontLibrary : IDisposable
     /// <summary>A new chain: <paramref name="font"/> (a face path, or "" for none) before the style's bundled faces.</summary>
     private FontSystem? Build(string font, FontStyle style)
     {
+        // A bundled regular face asked for in another style stands for its family: that style's face draws it.
+        var bundled = Array.IndexOf(DefaultChains[(int)FontStyle.Normal], font);
+        if (bundled >= 0) font = DefaultChains[(int)style][bundled];
         var chain = new List<string>();
         if (font.Length > 0) chain.Add(font);
         foreach (var face in DefaultChains[(int)style])

@@ -76,6 +76,19 @@ public sealed class FontMeasurerTests : IDisposable
         finally { Log.MessageLogged -= Listen; }
     }
 
+    [Theory]
+    [InlineData(FontStyle.Bold)]
+    [InlineData(FontStyle.Italic)]
+    [InlineData(FontStyle.BoldAndItalic)]
+    public void The_bundled_regular_face_asked_for_in_another_style_draws_in_that_style(FontStyle style)
+    {
+        // The Cyrillic canvas font is an alias of the bundled regular face: bold titles must stay bold.
+        var m = Measurer();
+        const string text = "Жирный заголовок";
+        Assert.Equal(m.MeasureWidth(text, null, 40, style), m.MeasureWidth(text, "fonts/NotoSans-Regular", 40, style));
+        Assert.NotEqual(m.MeasureWidth(text, null, 40, FontStyle.Normal), m.MeasureWidth(text, "fonts/NotoSans-Regular", 40, style));
+    }
+
     [Fact]
     public void Every_bundled_face_is_there_with_its_licence()
     {
