@@ -58,7 +58,7 @@ public sealed partial class PhraseTableCompletenessTests
         Assert.True(problems.Count == 0, $"{language}:\n" + string.Join("\n", problems));
     }
 
-    [Fact(Skip = "Enabled once every language has its table.")]
+    [Fact]
     public void EveryLanguageHasItsTable()
     {
         var missing = Enum.GetValues<LanguageCode>().Where(l => !File.Exists(PhraseTables.PathOf(l))).ToArray();
