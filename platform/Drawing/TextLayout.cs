@@ -10,11 +10,13 @@ public readonly record struct TextLine(int Start, int Length, float Width);
 
 /// <summary>
 /// Breaks text into lines no wider than a width. Lines break at spaces (the spaces at a break belong to neither
-/// line's width), at line feeds (always), and, in scripts written without spaces (Chinese, Japanese, Korean, Thai,
-/// Lao, Khmer, Myanmar) and between emoji, between characters. A break never falls inside a surrogate pair, before a
+/// line's width), at line feeds (always), and, in scripts written without spaces between words (Chinese, Japanese,
+/// Khmer, Myanmar) and between emoji, between characters. Korean, which spaces its words, and Thai and Lao, which
+/// space their phrases, break at spaces like Latin text. A break never falls inside a surrogate pair, before a
 /// combining mark, inside an emoji sequence joined by a zero-width joiner or a flag, before closing punctuation or
-/// after opening punctuation of those scripts. A word longer than the line is broken between characters, with at
-/// least one character on each line. Widths are sums of the measured words, so the cost is one pass over the text.
+/// after opening punctuation or a Thai or Lao leading vowel. A word longer than the line is broken between
+/// characters (where those rules allow, else anywhere), with at least one character on each line. Widths are sums
+/// of the measured words, so the cost is one pass over the text.
 /// </summary>
 public static class TextLayout
 {
@@ -197,19 +199,22 @@ public static class TextLayout
         return i;
     }
 
-    // As many whole units from start as fit the limit (at least one), and their width.
+    // As many whole units from start as fit the limit (at least one), and their width; the line ends at the last
+    // unit end that punctuation and leading vowels allow a break at, if there is one.
     private static (int End, float Width) FitUnits<TWidth>(ReadOnlySpan<char> text, int start, int end, float limit, TWidth width)
         where TWidth : struct, IRangeWidth
     {
         var i = start;
         var total = 0f;
+        var (good, goodWidth) = (start, 0f);
         while (i < end)
         {
             var next = Math.Min(NextUnitEnd(text, i), end);
             var w = width.Of(text, i, next);
-            if (i > start && total + w > limit) break;
+            if (i > start && total + w > limit) return good > start ? (good, goodWidth) : (i, total);
             total += w;
             i = next;
+            if (i < end && !NoBreakBefore(RuneAt(text, i)) && !NoBreakAfter(RuneBefore(text, i))) (good, goodWidth) = (i, total);
         }
         return (i, total);
     }
@@ -278,22 +283,20 @@ public static class TextLayout
         return category is UnicodeCategory.NonSpacingMark or UnicodeCategory.SpacingCombiningMark or UnicodeCategory.EnclosingMark;
     }
 
-    // Scripts written without spaces between words, and emoji: a line may break on either side of these.
+    // Scripts written without spaces between words, and emoji: a line may break on either side of these. Hangul
+    // (Korean spaces its words) and Thai and Lao (which space their phrases) are not among them.
     private static bool IsCharacterBreaking(Rune r)
     {
         var v = r.Value;
-        return v is >= 0x0E00 and <= 0x0EFF      // Thai, Lao
-            or >= 0x1000 and <= 0x109F           // Myanmar
+        return v is >= 0x1000 and <= 0x109F      // Myanmar
             or >= 0x1780 and <= 0x17FF           // Khmer
-            or >= 0x1100 and <= 0x11FF           // Hangul Jamo
             or >= 0x2E80 and <= 0x2FDF           // CJK radicals
             or >= 0x3000 and <= 0x303F           // CJK symbols and punctuation
             or >= 0x3040 and <= 0x30FF           // Hiragana, Katakana
-            or >= 0x3100 and <= 0x31FF           // Bopomofo, Hangul compatibility, Katakana extensions
+            or >= 0x3100 and <= 0x312F           // Bopomofo
+            or >= 0x31A0 and <= 0x31FF           // Bopomofo extended, CJK strokes, Katakana extensions
             or >= 0x3200 and <= 0x4DBF           // enclosed CJK, compatibility, extension A
             or >= 0x4E00 and <= 0x9FFF           // CJK unified ideographs
-            or >= 0xA960 and <= 0xA97F
-            or >= 0xAC00 and <= 0xD7AF           // Hangul syllables
             or >= 0xF900 and <= 0xFAFF           // CJK compatibility ideographs
             or >= 0xFE30 and <= 0xFE4F           // CJK compatibility forms
             or >= 0xFF00 and <= 0xFFEF           // full-width and half-width forms

@@ -31,6 +31,8 @@ public sealed class TextLayoutTests
     [InlineData("「你好」", 10, new[] { "「你", "好」" })]
     [InlineData("こんにちは", 15, new[] { "こんに", "ちは" })]
     [InlineData("hello世界", 30, new[] { "hello世", "界" })]
+    [InlineData("안녕하세요 친구", 30, new[] { "안녕하세요", "친구" })]       // Korean breaks at its spaces
+    [InlineData("สวัสดี ครับ", 30, new[] { "สวัสดี", "ครับ" })]             // so does Thai, between phrases
     [InlineData("😀😀😀", 10, new[] { "😀😀", "😀" })]
     [InlineData("a😀b", 5, new[] { "a", "😀", "b" })]
     [InlineData("🇫🇷🇩🇪", 10, new[] { "🇫🇷", "🇩🇪" })]
