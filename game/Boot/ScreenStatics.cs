@@ -11,5 +11,6 @@ internal static class ScreenStatics
         PopupCompleted.ResetForTests();
         ProgressPopUpController.ResetForTests();
         PopUpManager.ResetForTests();
+        SettingsPopUpController.ResetForTests();
     }
 }

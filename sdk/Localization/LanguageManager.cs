@@ -2,6 +2,7 @@ using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Platform.Assets;
+using Platform.Canvas;
 using Platform.Drawing;
 using Platform.Engine;
 using Platform.Storage;
@@ -94,8 +95,8 @@ public static class LanguageManager
         return font;
     }
 
-    /// <summary>The current language's icon picture ("Icons/Language/&lt;member name&gt;"), or none.</summary>
-    public static byte[]? GetLanguageIcon() => Assets.Load<byte[]>("Icons/Language/" + LanguageCode);
+    /// <summary>The current language's flag as canvas images show it ("Icons/Language/&lt;member name&gt;"), or none.</summary>
+    public static Sprite? GetLanguageIcon() => Assets.Load<Sprite>("Icons/Language/" + LanguageCode);
 
     private static void Restore()
     {

@@ -197,11 +197,30 @@ public sealed class LanguageManagerTests : IDisposable
     }
 
     [Fact]
-    public void The_language_icon_is_loaded_at_each_call()
+    public void The_language_icon_is_the_current_languages_flag_as_a_sprite_and_none_while_it_is_missing()
     {
+        Platform.Canvas.CanvasSystem.RegisterLoaders();
         Assert.Null(LanguageManager.GetLanguageIcon());
-        _bed.WriteResource("Icons/Language/Eng.png", "png");
-        Assert.NotNull(LanguageManager.GetLanguageIcon());
+        WritePng("Icons/Language/Eng.png", 30, 20);
+        WritePng("Icons/Language/Rus.png", 36, 24);
+        Assert.Equal(("Icons/Language/Eng", 30f), (LanguageManager.GetLanguageIcon()?.Path, LanguageManager.GetLanguageIcon()?.Region.Width));
+
+        LanguageManager.LanguageCode = LanguageCode.Rus;
+        Assert.Equal("Icons/Language/Rus", LanguageManager.GetLanguageIcon()?.Path);
+        Assert.Equal(1.5f, LanguageManager.GetLanguageIcon()!.AspectRatio);
+    }
+
+    // Just enough of a PNG for its header to tell the size.
+    private void WritePng(string relativePath, int width, int height)
+    {
+        var bytes = new byte[33];
+        new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A, 0, 0, 0, 13, (byte)'I', (byte)'H', (byte)'D', (byte)'R' }.CopyTo(bytes, 0);
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(bytes.AsSpan(16), width);
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(bytes.AsSpan(20), height);
+        var path = Path.Combine(Platform.Assets.Assets.Root, relativePath);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllBytes(path, bytes);
+        Platform.Assets.Assets.ClearCache();
     }
 
     // A new process: the tables and the current language are forgotten, the store is read from its file.
