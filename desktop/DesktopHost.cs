@@ -166,6 +166,8 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
             Log.Warning("No scene is registered; the window stays empty", Tag);
             return;
         }
+        // The log tells when each scene takes over (the end-to-end tests wait for the game scene by it).
+        Scenes.SceneActivated += static scene => Log.Info("Scene '" + scene.Name + "' active", Tag);
         Scenes.Load(first);
     }
 

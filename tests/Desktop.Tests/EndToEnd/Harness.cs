@@ -224,7 +224,12 @@ internal sealed class GameSession : IDisposable
         }
     }
 
-    public static GameSession Start(VirtualDisplay display, GameProfile profile, IReadOnlyDictionary<string, string>? environment = null)
+    /// <summary>
+    /// Starts the program and waits until its window shows a settled picture: for the game itself, the game scene's
+    /// (the splash before it is passed), unless <paramref name="pastSplash"/> is false, when the first picture counts.
+    /// </summary>
+    public static GameSession Start(VirtualDisplay display, GameProfile profile, IReadOnlyDictionary<string, string>? environment = null,
+        bool pastSplash = true)
     {
         var info = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         info.ArgumentList.Add(profile.Program);
@@ -243,8 +248,19 @@ internal sealed class GameSession : IDisposable
         process.ErrorDataReceived += (_, e) => session.Append(e.Data);
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
-        session.WaitForWindow();
+        session.WaitForWindow(pastSplash ? profile.GameScene : null);
         return session;
+    }
+
+    /// <summary>How many times the program has said that a scene took over (a game scene that reloads says it again).</summary>
+    public int ActivationsOf(string scene) => Tools.Occurrences(Output, "Scene '" + scene + "' active");
+
+    /// <summary>Waits until a scene has taken over at least <paramref name="times"/> times, then for the picture to settle.</summary>
+    public void WaitForScene(string scene, int times = 1)
+    {
+        if (!Tools.Eventually(() => ActivationsOf(scene) >= times, TimeSpan.FromSeconds(60)))
+            throw new InvalidOperationException("The scene '" + scene + "' did not take over:\n" + Output);
+        WaitForSettledPicture();
     }
 
     private void Append(string? line)
@@ -253,7 +269,7 @@ internal sealed class GameSession : IDisposable
         lock (_output) _output.AppendLine(line);
     }
 
-    private void WaitForWindow()
+    private void WaitForWindow(string? scene)
     {
         var (code, output, errors) = Tools.Run("xdotool", ["search", "--sync", "--onlyvisible", "--name", "^Passwright$"], TimeSpan.FromSeconds(60), Env);
         var first = Encoding.UTF8.GetString(output).Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault();
@@ -266,6 +282,12 @@ internal sealed class GameSession : IDisposable
         // Input waits for the first frame (the program logs it) and then for the picture to settle.
         if (!Tools.Eventually(() => Output.Contains("First frame drawn", StringComparison.Ordinal), TimeSpan.FromSeconds(60)))
             throw new InvalidOperationException("The program drew no frame:\n" + Output);
+        if (scene is not null) WaitForScene(scene);
+        else WaitForSettledPicture();
+    }
+
+    private void WaitForSettledPicture()
+    {
         Shot? last = null;
         bool Settled()
         {
@@ -378,6 +400,7 @@ internal sealed class GameProfile : IDisposable
     /// <param name="scene">Which of the test scenes the program starts with.</param>
     public GameProfile(bool testScene = true, string scene = "TestScene")
     {
+        GameScene = testScene ? null : "SampleScene";
         Home = Directory.CreateTempSubdirectory("passwright-e2e-").FullName;
         ConfigHome = Directory.CreateDirectory(Path.Combine(Home, "config")).FullName;
         StateHome = Directory.CreateDirectory(Path.Combine(Home, "state")).FullName;
@@ -398,6 +421,9 @@ internal sealed class GameProfile : IDisposable
     }
 
     public string Home { get; }
+
+    /// <summary>The scene a start waits for past the splash: the game scene, or none with the test scenes.</summary>
+    public string? GameScene { get; }
 
     public string ConfigHome { get; }
 

@@ -5,6 +5,7 @@ using Platform.Canvas;
 using Platform.Engine;
 using Platform.Services;
 using Platform.Storage;
+using Root.Boot;
 using Root.Economy;
 using Root.Rules;
 using Root.Scripts;
@@ -38,6 +39,54 @@ internal sealed class GameLaunch : IDisposable
     public IReadOnlyList<(LogKind Kind, string Text)> Problems => _problems;
 
     public static void Frames(int count) => FrameLoop.Run(count);
+
+    /// <summary>
+    /// Boots as the desktop does and loads the scene with build index 0, the splash; runs frames until the splash has
+    /// handed over to the game scene, then ten more. Nothing may be logged as a problem on the way.
+    /// </summary>
+    public void StartThroughSplash()
+    {
+        Assert.Equal(2, GameBoot.Initialize());
+        Assert.Equal(("Splash", "SampleScene"), (Scenes.NameOf(0), Scenes.NameOf(1)));
+        MonetisationService.Instance.Reset();
+        Scenes.LoadNow(Scenes.NameOf(0)!);
+        Assert.Empty(Problems);
+        WaitForGameScene();
+        Frames(10);
+        Assert.Empty(Problems);
+    }
+
+    /// <summary>Runs frames until the game scene is the only loaded scene (a minute of game time at most).</summary>
+    public static void WaitForGameScene()
+    {
+        for (var i = 0; i < 3600 && !IsGameSceneAlone(); i++) Frames(1);
+        Assert.True(IsGameSceneAlone(), "the game scene became the only loaded scene");
+    }
+
+    private static bool IsGameSceneAlone() =>
+        Scenes.LoadedScenes is [{ Name: "SampleScene", IsLoaded: true }] && Scenes.ActiveScene?.Name == "SampleScene";
+
+    /// <summary>An int as the store's file on disk holds it (what was saved), or -1 when it holds none.</summary>
+    public int StoredOnDisk(string key) => new PreferencesStore(StorePath).GetInt(key, -1);
+
+    /// <summary>
+    /// Reads the game's resources from a copy without one file: every other file of the real resources is linked in
+    /// (nothing big is copied).
+    /// </summary>
+    public void UseResourcesWithout(string relativePath)
+    {
+        var real = Assets.Root;
+        var copy = Path.Combine(_folder, "resources");
+        foreach (var file in Directory.EnumerateFiles(real, "*", SearchOption.AllDirectories))
+        {
+            var relative = Path.GetRelativePath(real, file);
+            if (relative.Replace('\\', '/') == relativePath) continue;
+            var target = Path.Combine(copy, relative);
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.CreateSymbolicLink(target, file);
+        }
+        Assets.Root = copy;
+    }
 
     /// <summary>A new process over what the store saved: everything else is forgotten.</summary>
     public void Relaunch()

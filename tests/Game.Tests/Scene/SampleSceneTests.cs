@@ -15,18 +15,10 @@ public sealed class SampleSceneTests : IDisposable
 
     public void Dispose() => _launch.Dispose();
 
-    // The way the desktop starts: boot, then the scene with build index 0. Nothing may be logged while the scene is
-    // built from its data (an unknown type or field, a missing asset, a broken reference) or while it runs its
-    // first frames.
-    private void Start()
-    {
-        Assert.Equal(1, GameBoot.Initialize());
-        Assert.Equal("SampleScene", Scenes.NameOf(0));
-        Scenes.LoadNow(Scenes.NameOf(0)!);
-        Assert.Empty(_launch.Problems);
-        GameLaunch.Frames(10);
-        Assert.Empty(_launch.Problems);
-    }
+    // The way the desktop starts: boot, then the scene with build index 0, the splash, which hands over to the game
+    // scene. Nothing may be logged while the scenes are built from their data (an unknown type or field, a missing
+    // asset, a broken reference) or while they run their first frames.
+    private void Start() => _launch.StartThroughSplash();
 
     private static T One<T>() where T : Component => Assert.Single(Scenes.FindAll<T>(includeInactive: true));
 
