@@ -174,9 +174,11 @@ def splash_scene():
         obj("Name", [rect((0, 0.5), (1, 0.5), pos=(0, -60), size=(0, 220)),
                      {"type": "CanvasText", "fields": {"Text": "Passwright", "FontSize": 150, "Color": "#4a3420", "Style": "Bold",
                                                        "Alignment": "MiddleCenter", "RaycastTarget": False}}]),
-        obj("Mask", [rect((0, 0.5), (1, 0.5), pos=(0, 110), size=(0, 120)),
-                     {"type": "CanvasText", "fields": {"Text": "• • • • • • • •", "FontSize": 72, "Color": BLUE,
-                                                       "Alignment": "MiddleCenter", "RaycastTarget": False}}]),
+        obj("Field", [rect(pos=(0, 130), size=(620, 150)),
+                      {"type": "RoundedImage", "fields": {"Color": "#ffffff", "CornerRadius": 40, "RaycastTarget": False}}], [
+            obj("Mask", [STRETCH, {"type": "CanvasText", "fields": {"Text": "● ● ● ● ● ●", "FontSize": 56, "Color": BLUE,
+                                                                   "Alignment": "MiddleCenter", "RaycastTarget": False}}]),
+        ]),
     ]
     group = obj("SplashCanvas", [STRETCH, {"type": "CanvasGroup", "id": "splashGroup",
                                            "fields": {"BlocksRaycasts": True, "Interactable": True}}],

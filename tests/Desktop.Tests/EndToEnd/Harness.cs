@@ -381,13 +381,17 @@ internal sealed class GameSession : IDisposable
         return _process.ExitCode;
     }
 
+    /// <summary>Ends the program at once, as a crash or a kill would, with no chance to save.</summary>
+    public void Kill()
+    {
+        if (_process.HasExited) return;
+        _process.Kill(entireProcessTree: true);
+        _process.WaitForExit();
+    }
+
     public void Dispose()
     {
-        if (!_process.HasExited)
-        {
-            _process.Kill(entireProcessTree: true);
-            _process.WaitForExit();
-        }
+        Kill();
         _process.Dispose();
         _x11.Dispose();
     }
