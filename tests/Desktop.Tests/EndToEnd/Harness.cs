@@ -185,6 +185,20 @@ internal sealed class Shot(int width, int height, byte[] rgba, byte[] png)
         return count == 0 ? null : ((int)(sumX / count), (int)(sumY / count));
     }
 
+    /// <summary>Pixels in a region that differ from the same pixels of another picture of the same size.</summary>
+    public int CountDifferent(Shot other, int x, int y, int width, int height)
+    {
+        var count = 0;
+        for (var j = Math.Max(0, y); j < Math.Min(Math.Min(Height, other.Height), y + height); j++)
+            for (var i = Math.Max(0, x); i < Math.Min(Math.Min(Width, other.Width), x + width); i++)
+            {
+                var p = (j * Width + i) * 4;
+                var q = (j * other.Width + i) * 4;
+                if (_rgba[p] != other._rgba[q] || _rgba[p + 1] != other._rgba[q + 1] || _rgba[p + 2] != other._rgba[q + 2]) count++;
+            }
+        return count;
+    }
+
     /// <summary>Keeps the picture beside the test program (e2e-shots/), to look at after a run.</summary>
     public Shot Keep(string name)
     {

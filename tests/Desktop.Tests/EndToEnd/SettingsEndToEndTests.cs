@@ -19,7 +19,7 @@ public sealed class SettingsEndToEndTests
     private const int SaveX = 270, SaveY = 855;
     private static (int X, int Y) LanguageButton(int index) => (index % 2 == 0 ? 155 : 385, 170 + index / 2 * 70);
 
-    private const int German = 3, Turkish = 16;
+    private const int Russian = 1, Turkish = 16;
 
     private static JsonElement Values(GameProfile profile) =>
         JsonDocument.Parse(File.ReadAllText(profile.StorePath)).RootElement.GetProperty("values");
@@ -77,22 +77,25 @@ public sealed class SettingsEndToEndTests
 
             game.Click(RowX, LanguageY);
             Assert.True(Tools.Eventually(() => Marked(game.Screenshot(), 0), TimeSpan.FromSeconds(5)), "the language popup opens with English marked");
-            var (x, y2) = LanguageButton(German);
+            var (x, y2) = LanguageButton(Russian);
             game.Click(x, y2);
-            Assert.True(Tools.Eventually(() => Marked(game.Screenshot(), German), TimeSpan.FromSeconds(5)), "the tap marks German");
+            Assert.True(Tools.Eventually(() => Marked(game.Screenshot(), Russian), TimeSpan.FromSeconds(5)), "the tap marks Russian");
             Assert.False(Marked(game.Screenshot(), 0), "and English no longer");
             Assert.True(Tools.Eventually(() => game.Screenshot().CountNear(140, 820, 260, 70, Blue) > 10_000, TimeSpan.FromSeconds(5)),
                 "another language shows the save button");
-            game.Screenshot().Keep("language-german-marked");
+            game.Screenshot().Keep("language-russian-marked");
             game.Click(SaveX, SaveY);
             game.WaitForScene("SampleScene", times: 2);
 
-            // The reloaded game opens the settings again, in German.
-            var german = game.Screenshot().Keep("settings-german");
-            Assert.True(german.CountNear(40, 180, 460, 600, SettingsRow) > 50_000, "the settings are open again after the reload");
-            var titleInk = (english.InkIn(40, 210, 460, 60), german.InkIn(40, 210, 460, 60));
-            Assert.True(titleInk.Item2 > titleInk.Item1 * 1.3, "the title is the longer German word: " + titleInk);
-            Assert.Equal(German, StoredInt(profile, "x_language"));
+            // The reloaded game opens the settings again, in Russian: every text on the card and the password's
+            // caption behind it are written anew, the card's shape stays.
+            var russian = game.Screenshot().Keep("settings-russian");
+            Assert.True(russian.CountNear(40, 180, 460, 600, SettingsRow) > 50_000, "the settings are open again after the reload");
+            Assert.True(russian.CountDifferent(english, 60, 215, 420, 50) > 500, "the title is in another language");
+            foreach (var row in new[] { LanguageY, TermsY, PrivacyY, SupportY })
+                Assert.True(russian.CountDifferent(english, 140, row - 20, 200, 40) > 200, "the row at " + row + " is in another language");
+            Assert.True(russian.CountDifferent(english, 20, 95, 200, 16) > 50, "the play screen behind is in another language");
+            Assert.Equal(Russian, StoredInt(profile, "x_language"));
             Assert.DoesNotContain("WARN", AfterLast(game.Output, "Scene 'SampleScene' active"));
             Assert.DoesNotContain("ERROR  ", AfterLast(game.Output, "Scene 'SampleScene' active"));
             Assert.Equal(0, game.Close());
@@ -100,8 +103,8 @@ public sealed class SettingsEndToEndTests
 
         using (var again = GameSession.Start(display, profile, environment))
         {
-            Assert.Equal(German, StoredInt(profile, "x_language"));
-            var start = again.Screenshot().Keep("restart-german");
+            Assert.Equal(Russian, StoredInt(profile, "x_language"));
+            var start = again.Screenshot().Keep("restart-russian");
             Assert.True(start.CountNear(40, 180, 460, 600, SettingsRow) < 1_000, "a new start shows the play screen, not the settings");
 
             // A language without a table: the popup stays, the language and the scene stay as they are.
@@ -121,7 +124,7 @@ public sealed class SettingsEndToEndTests
             Assert.Equal(1, again.ActivationsOf("SampleScene"));
             Assert.Equal(0, again.Close());
         }
-        Assert.Equal(German, StoredInt(profile, "x_language"));
+        Assert.Equal(Russian, StoredInt(profile, "x_language"));
     }
 
     // The marked button has a blue outline and a blue tick.
