@@ -6,12 +6,31 @@ popups (tools/make-popup-scenes.py, whose helpers this script uses). Run from th
 writes are committed, so the game never runs this script.
 """
 import importlib.util
+import json
 import os
 
 _spec = importlib.util.spec_from_file_location("popup_scenes", os.path.join(os.path.dirname(__file__), "make-popup-scenes.py"))
 ps = importlib.util.module_from_spec(_spec)
 _spec.loader.exec_module(ps)
-rect, STRETCH, top, bottom, text, obj, backdrop, write = ps.rect, ps.STRETCH, ps.top, ps.bottom, ps.text, ps.obj, ps.backdrop, ps.write
+rect, STRETCH, top, bottom, text, obj, backdrop = ps.rect, ps.STRETCH, ps.top, ps.bottom, ps.text, ps.obj, ps.backdrop
+
+
+def compact(o, indent=4):
+    """An object of a scene file with each component on one line and its children below it."""
+    pad = " " * indent
+    head = ", ".join(json.dumps(k) + ": " + json.dumps(v, ensure_ascii=False)
+                     for k, v in o.items() if k not in ("components", "children"))
+    comps = [pad + "    " + json.dumps(c, ensure_ascii=False) for c in o.get("components", [])]
+    text = pad + "{" + head + ", \"components\": [\n" + ",\n".join(comps) + "\n" + pad + "  ]"
+    if o.get("children"):
+        text += ", \"children\": [\n" + ",\n".join(compact(c, indent + 4) for c in o["children"]) + "\n" + pad + "  ]"
+    return text + "}"
+
+
+def write(path, data):
+    os.makedirs(os.path.dirname(path) or ".", exist_ok=True)
+    with open(path, "w", encoding="utf-8") as f:
+        f.write("{\n  \"objects\": [\n" + ",\n".join(compact(o) for o in data["objects"]) + "\n  ]\n}\n")
 
 INK = "#1c2233"
 MUTED = "#5a6275"
