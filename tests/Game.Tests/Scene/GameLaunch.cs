@@ -31,6 +31,7 @@ internal sealed class GameLaunch : IDisposable
         StorePath = Path.Combine(_folder, PreferencesStore.FileName);
         PreferencesStore.Shared = new PreferencesStore(StorePath);
         PreferencesStore.Shared.SetInt("x_language", (int)LanguageCode.Eng);
+        RateUsManager.ResetForTests();
         Log.MessageLogged += OnLogged;
     }
 
@@ -95,6 +96,7 @@ internal sealed class GameLaunch : IDisposable
         ForgetStatics();
         AudioClip.RegisterLoader();
         PreferencesStore.Shared = new PreferencesStore(StorePath);
+        RateUsManager.ResetForTests();
     }
 
     public void Dispose()
