@@ -338,6 +338,10 @@ internal sealed class DrawListRenderer : IFontStashRenderer2, IDisposable
     {
         if (_indexCount > 0 && _batchTexture is not null)
         {
+            // Making a texture (a picture decoded on first use, a new glyph atlas) binds it behind the device's
+            // back, so the device would take its slot for still holding the texture it last set there: every batch
+            // sets the slot afresh.
+            _device.Textures[0] = null;
             _effect.Texture = _batchTexture;
             foreach (var pass in _effect.CurrentTechnique.Passes)
             {
