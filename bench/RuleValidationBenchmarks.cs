@@ -6,8 +6,9 @@ using Root.Rules;
 namespace Benchmarks;
 
 /// <summary>
-/// One evaluation pass of the main category: every rule of the main list (English, 36 rules, in play order)
-/// checks the same text, as the play screen does on each keystroke once every rule is shown.
+/// One evaluation pass of a category: every rule of the list (English, in play order; 36 rules in the main list,
+/// 10 to 13 in the themed ones) checks the same text, as the play screen does on each keystroke once every rule is
+/// shown.
 /// </summary>
 // In process: the project file's name differs from its assembly's, which a generated benchmark project cannot follow.
 [InProcess]
@@ -19,8 +20,12 @@ public class RuleValidationBenchmarks
     private int _next;
     private string? _storeFolder;
 
-    [Params(10, 100, 1_000, 10_000)]
+    [Params(10, 100, 1_000, 10_000, 100_000)]
     public int Length { get; set; }
+
+    /// <summary>The category: "common" (the main list) or a themed one.</summary>
+    [Params("common", "dino", "harry", "auto")]
+    public string List { get; set; } = "common";
 
     [GlobalSetup]
     public void Setup()
@@ -29,9 +34,9 @@ public class RuleValidationBenchmarks
         PreferencesStore.Shared = new PreferencesStore(Path.Combine(_storeFolder, PreferencesStore.FileName));
         if (LanguageManager.LanguageCode != LanguageCode.Eng || LanguageManager.GetTranslate("rules.FiveCharacter") is null)
             throw new InvalidOperationException("the English phrase table did not load");
-        // The game's own main list, built with a fixed seed so every run draws the same sum and captcha.
+        // The game's own lists, built with a fixed seed so every run draws the same sum and captcha.
         PreferencesStore.Shared.SetInt(RulesCreator.RandomSeedKey, 7);
-        _rules = [.. RulesCreator.GetAllCategories()[0].Rules];
+        _rules = [.. RulesCreator.GetAllCategories().Single(c => c.Id == List).Rules];
         // Two instances of the same text, used in turn: each keystroke brings a new string, so nothing that a
         // pass derives from its text (the lower-cased copy) may carry over from the pass before.
         var text = Text(Length);
@@ -45,7 +50,7 @@ public class RuleValidationBenchmarks
     }
 
     [Benchmark]
-    public int ValidateMainList()
+    public int ValidateList()
     {
         var text = _texts[_next ^= 1];
         var satisfied = 0;
