@@ -73,6 +73,13 @@ public partial class MainInputController
     /// <summary>Rebuilds the hint rows from the model, the counter and the button's visibility.</summary>
     private void OnUpdateHints()
     {
+        BeginPlacementBatch();
+        try { RebuildHints(); }
+        finally { EndPlacementBatch(); }
+    }
+
+    private void RebuildHints()
+    {
         var rule = HintsManager.CurrentRule;
         if (rule is null)
         {

@@ -27,6 +27,12 @@ public partial class MainInputController
     private const float MoveSeconds = 0.5f;
     private const float FlightSeconds = 1f;
     private static readonly Wait RowLayoutWait = Wait.Seconds(0.05f);
+    private static readonly string[] StateClasses = [BadClass, GoodClass, HintClass, SkipClass];
+
+    private int _placementBatch;
+    private bool _placementDue;
+    private bool _placementDueWithoutAnim;
+    private bool _placementWaiting;
 
     /// <summary>Makes the row of a rule and lists it; the finish rule's row starts the completion routine.</summary>
     private void CreateNewWrappedRule(Rule rule)
@@ -109,10 +115,22 @@ public partial class MainInputController
         if (float.IsFinite(sum)) _rules.Style.Height = sum;
     }
 
-    /// <summary>Starts one layout routine and returns; it places the rows once all of them are laid out.</summary>
+    /// <summary>
+    /// Asks for the rows to be placed and returns at once. Inside a pass or a hint rebuild the request waits for its
+    /// end, where one layout routine places the rows; otherwise the routine starts now. While a routine waits for the
+    /// rows' first layout, it takes every later request along: it places the rows from the state it finds on waking.
+    /// </summary>
     private void UpdateRuleElements(bool withoutAnim)
     {
         if (IsDestroyed || IsDestroyRequested) return;
+        if (_placementBatch > 0)
+        {
+            if (_placementDue) return;
+            _placementDue = true;
+            _placementDueWithoutAnim = withoutAnim;
+            return;
+        }
+        if (_placementWaiting) return;
         Routines.Start(this, PlaceRows(withoutAnim));
     }
 
@@ -123,17 +141,39 @@ public partial class MainInputController
         UpdateRuleElements(withoutAnim);
     }
 
+    // A pass, a hint rebuild and the start-up ask for a placement many times over (each row made, each rebuild, the
+    // end of the pass); all of those would wake at once and find the same rows in the same state, so the first
+    // request's kind of placement is kept and one routine runs when the outermost of them ends.
+    private void BeginPlacementBatch() => _placementBatch++;
+
+    private void EndPlacementBatch()
+    {
+        if (--_placementBatch > 0 || !_placementDue) return;
+        _placementDue = false;
+        UpdateRuleElements(_placementDueWithoutAnim);
+    }
+
     // A routine of this component: it ends with the screen, also while it is still waiting for a row's first layout.
     private IEnumerator PlaceRows(bool withoutAnim)
     {
-        while (HasRowWithoutLayout()) yield return RowLayoutWait;
+        // Rows made since the last layout are laid out with everything else that changed.
+        if (HasRowWithoutLayout()) UiSystem.LayoutNow();
+        if (HasRowWithoutLayout())
+        {
+            _placementWaiting = true;
+            try
+            {
+                while (HasRowWithoutLayout()) yield return RowLayoutWait;
+            }
+            finally { _placementWaiting = false; }
+        }
+
         var rows = OrderedRows();
         foreach (var row in rows)
         {
             if (row.Element.Q("Root") is not { } root) continue;
-            root.RemoveFromClassList(BadClass, GoodClass, HintClass, SkipClass);
             var state = row.IsHint ? HintClass : row.Rule is { } rule ? StateClass(rule) : BadClass;
-            root.AddToClassList(state);
+            SetStateClass(root, state);
             if (state == GoodClass && root.ClassListContains(StarClass) && root.Q("StarIcon") is { } star)
                 FlyStar(star, root);
         }
@@ -166,6 +206,15 @@ public partial class MainInputController
 
             top += element.Resolved.Height + element.Resolved.MarginTop;
         }
+    }
+
+    // Exactly one of the four state classes; a class the row already has is left alone, so an unchanged row is not
+    // restyled.
+    private static void SetStateClass(Element root, string state)
+    {
+        foreach (var name in StateClasses)
+            if (!string.Equals(name, state, StringComparison.Ordinal)) root.RemoveFromClassList(name);
+        root.AddToClassList(state);
     }
 
     private bool HasRowWithoutLayout()

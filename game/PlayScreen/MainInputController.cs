@@ -83,11 +83,16 @@ public partial class MainInputController : Component
         _document = GetComponent<UiDocument>() ?? throw new InvalidOperationException("The play screen needs a UI document on its object.");
         _rules = Find<Element>("Rules");
 
-        InitHints();
-        InitInput();
-        _startedUp = true;
+        BeginPlacementBatch();
+        try
+        {
+            InitHints();
+            InitInput();
+            _startedUp = true;
 
-        if (!string.IsNullOrEmpty(RulesManager.CurrentCategory.LastInput)) OnInputChange(_inputText);
+            if (!string.IsNullOrEmpty(RulesManager.CurrentCategory.LastInput)) OnInputChange(_inputText);
+        }
+        finally { EndPlacementBatch(); }
 
         RulesManager.UpdateCurrentCategoryEvent += OnCategoryChanged;
     }
@@ -205,7 +210,13 @@ public partial class MainInputController : Component
 
     private void OnInputChange(string password)
     {
-        password ??= "";
+        BeginPlacementBatch();
+        try { RunPass(password ?? ""); }
+        finally { EndPlacementBatch(); }
+    }
+
+    private void RunPass(string password)
+    {
         _lengthLabel.defaultValue = password.Length.ToString(CultureInfo.InvariantCulture);
         _lengthLabel.UpdateLabel();
 

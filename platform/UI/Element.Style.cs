@@ -33,6 +33,15 @@ public partial class Element : IStyleTarget
     /// <summary>Whether a style pass has to compute this element and its subtree again.</summary>
     internal bool StyleDirty { get; private set; } = true;
 
+    /// <summary>
+    /// Whether the inline style changed since the last computation: the element itself is computed again, and its
+    /// subtree only when a value that children inherit changed (selectors never look at inline styles).
+    /// </summary>
+    internal bool InlineDirty { get; private set; }
+
+    // The inline display as of the last computation: while it stays, a hidden element's other inline values show nothing.
+    private DisplayStyle? _inlineDisplayComputed;
+
     internal bool HasStyleSheets => _styleSheets is { Count: > 0 };
 
     bool IStyleTarget.HasClass(string className) => ClassListContains(className);
@@ -62,7 +71,29 @@ public partial class Element : IStyleTarget
         UiSystem.RequestUpdate();
     }
 
-    internal void StyleComputed() => StyleDirty = false;
+    /// <summary>Restyles this element's subtree at the next pass that reaches it, without asking for a pass.</summary>
+    internal void MarkStyleDirtyQuietly() => StyleDirty = true;
 
-    private void OnInlineStyleChanged() => MarkStyleDirty();
+    internal void StyleComputed()
+    {
+        StyleDirty = false;
+        InlineDirty = false;
+        _inlineDisplayComputed = Style.Display;
+    }
+
+    // An inline change inside a subtree that is not displayed shows nothing: it waits, unrequested, for the pass that
+    // displays the subtree again (or for any later pass that reaches it).
+    private void OnInlineStyleChanged()
+    {
+        InlineDirty = true;
+        if (!IsInUndisplayedSubtree()) UiSystem.RequestUpdate();
+    }
+
+    private bool IsInUndisplayedSubtree()
+    {
+        if (ComputedStyle.Display == DisplayStyle.None && Style.Display == _inlineDisplayComputed) return true;
+        for (var e = Parent; e is not null; e = e.Parent)
+            if (e.ComputedStyle.Display == DisplayStyle.None) return true;
+        return false;
+    }
 }

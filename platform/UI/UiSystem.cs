@@ -70,6 +70,9 @@ public static class UiSystem
     /// <summary>How many layout passes ran since the last reset (tests and benchmarks).</summary>
     internal static int LayoutPasses { get; private set; }
 
+    /// <summary>How many element styles were computed since the last reset (tests and benchmarks).</summary>
+    internal static int StylesComputed { get; private set; }
+
     /// <summary>Goes up whenever what documents draw may have changed.</summary>
     internal static long DrawVersion { get; private set; }
 
@@ -197,6 +200,8 @@ public static class UiSystem
 
     internal static void RequestRedraw() => DrawVersion++;
 
+    internal static void StyleComputed() => StylesComputed++;
+
     /// <summary>A style pass found paint-only changes.</summary>
     internal static void StylesRepainted() => _transformsDirty = true;
 
@@ -261,6 +266,7 @@ public static class UiSystem
         PanelSize = new Vector2(ReferenceWidth, ReferenceHeight);
         _ticking = false;
         LayoutPasses = 0;
+        StylesComputed = 0;
         RegisterLoaders();
     }
 }

@@ -4,8 +4,10 @@ namespace Platform.UI;
 
 /// <summary>
 /// Computes the styles of the elements that need it: every element marked dirty and everything under it (their
-/// inherited values and descendant selectors may follow from it). Sheets apply from the outermost element's to the
-/// element's own.
+/// inherited values and descendant selectors may follow from it), and every element whose inline style changed
+/// (its subtree too when an inherited value changed). A subtree that is not displayed is left for the pass that
+/// displays it again, and changes of an element that stays undisplayed are not reported. Sheets apply from the
+/// outermost element's to the element's own.
 /// </summary>
 internal static class StylePass
 {
@@ -33,17 +35,30 @@ internal static class StylePass
         if (element.HasStyleSheets)
             foreach (var sheet in element.StyleSheets) Sheets.Add(sheet);
 
-        var compute = force || element.StyleDirty;
-        if (compute)
+        var subtree = force || element.StyleDirty;
+        if (subtree || element.InlineDirty)
         {
-            StyleResolver.Compute(element, Sheets, element.Style, parentStyle, element.ComputedStyle);
+            var style = element.ComputedStyle;
+            var wasHidden = style.Display == DisplayStyle.None && style.Version > 0;
+            StyleResolver.Compute(element, Sheets, element.Style, parentStyle, style);
             element.StyleComputed();
-            var change = element.ComputedStyle.LastChange;
+            UiSystem.StyleComputed();
+            subtree |= style.InheritedChanged;
+            var change = wasHidden && style.Display == DisplayStyle.None ? StyleChange.None : style.LastChange;
             if ((change & StyleChange.Layout) != 0) UiSystem.RequestLayout();
             if (change != StyleChange.None) UiSystem.StylesRepainted();
         }
         var children = element.Children;
-        for (var i = 0; i < children.Count; i++) Visit(children[i], element.ComputedStyle, compute);
+        if (element.ComputedStyle.Display == DisplayStyle.None)
+        {
+            // Not displayed: nothing below shows; what it owes its children waits on them.
+            if (subtree)
+                for (var i = 0; i < children.Count; i++) children[i].MarkStyleDirtyQuietly();
+        }
+        else
+        {
+            for (var i = 0; i < children.Count; i++) Visit(children[i], element.ComputedStyle, subtree);
+        }
 
         if (Sheets.Count > count) Sheets.RemoveRange(count, Sheets.Count - count);
     }

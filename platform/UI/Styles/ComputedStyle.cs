@@ -33,6 +33,8 @@ public sealed class ComputedStyle
     internal static readonly StyleProperty[] Inherited =
         [StyleProperty.Color, StyleProperty.Font, StyleProperty.FontSize, StyleProperty.FontStyle, StyleProperty.TextAlign, StyleProperty.WhiteSpace];
 
+    private static readonly bool[] IsInherited = BuildIsInherited();
+
     /// <summary>Properties that change layout (the rest change only the drawing).</summary>
     internal static readonly bool[] AffectsLayout = BuildAffectsLayout();
 
@@ -43,6 +45,9 @@ public sealed class ComputedStyle
 
     /// <summary>What the last computation changed (None when it found everything as it was).</summary>
     public StyleChange LastChange { get; private set; }
+
+    /// <summary>Whether the last computation changed a value that children inherit.</summary>
+    internal bool InheritedChanged { get; private set; }
 
     public DisplayStyle Display => (DisplayStyle)_values[(int)StyleProperty.Display].Keyword;
 
@@ -179,17 +184,28 @@ public sealed class ComputedStyle
         if (StyleValue.SameRun(_values, computed))
         {
             LastChange = StyleChange.None;
+            InheritedChanged = false;
             return;
         }
         var change = StyleChange.None;
+        var inherited = false;
         for (var i = 0; i < _values.Length; i++)
         {
             if (_values[i].Equals(computed[i])) continue;
             change |= AffectsLayout[i] ? StyleChange.Layout : StyleChange.Paint;
+            inherited |= IsInherited[i];
             _values[i] = computed[i];
         }
         LastChange = change;
+        InheritedChanged = inherited;
         Version++;
+    }
+
+    private static bool[] BuildIsInherited()
+    {
+        var flags = new bool[InlineStyle.PropertyCount];
+        foreach (var p in Inherited) flags[(int)p] = true;
+        return flags;
     }
 
     private static StyleValue[] BuildInitial()

@@ -100,6 +100,38 @@ public sealed class RowLayoutTests : IDisposable
     }
 
     [Fact]
+    public void A_pass_places_every_row_in_its_own_frame_and_restyles_only_rows_whose_state_changed()
+    {
+        PlayScreenBed.UseRules(new ContainsRule("a"), new ContainsRule("b"), new ContainsRule("c"), new ContainsRule("d"));
+        _bed.Start();
+        _bed.Change("abc"); // one pass reveals four rules
+
+        // Placed before any frame runs, each at the top its place in the order gives it.
+        var expected = new[] { "R4 bad", "R3 good", "R2 good", "R1 good" };
+        var top = 0f;
+        foreach (var name in expected)
+        {
+            var row = _bed.Screen.Rows.Single(r => PlayScreenBed.Describe(r) == name);
+            Assert.Equal(top, row.CurrentTop, 0.01f);
+            top += row.Element.Resolved.Height + row.Element.Resolved.MarginTop;
+        }
+        Assert.Equal(expected, _bed.RowsTopDown());
+
+        // A keystroke that changes no state restyles no row; one that breaks R3 restyles R3's row alone.
+        var rowSize = 1 + Descendants(_bed.Screen.Rows[0].Element.Q("Root")!);
+        var computed = UiSystem.StylesComputed;
+        _bed.Change("abcx");
+        Assert.InRange(UiSystem.StylesComputed - computed, 0, rowSize - 1);
+        PlayScreenBed.Settle();
+        computed = UiSystem.StylesComputed;
+        _bed.Change("abx");
+        Assert.InRange(UiSystem.StylesComputed - computed, rowSize, 2 * rowSize - 1);
+        Assert.Equal(["R4 bad", "R3 bad", "R2 good", "R1 good"], _bed.RowsTopDown());
+    }
+
+    private static int Descendants(Element e) => e.Children.Sum(c => 1 + Descendants(c));
+
+    [Fact]
     public void A_rule_with_pictures_shows_them_in_order_and_one_without_hides_its_picture_panel()
     {
         var pictured = new ContainsRule("a") { Images = ["RuleImages/tesla", "RuleImages/pepsi", "RuleImages/nike"] };
