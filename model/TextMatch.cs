@@ -18,7 +18,7 @@ internal static class TextMatch
     {
         var last = _lastLowered;
         if (last is not null && ReferenceEquals(last.Source, text)) return last.Result;
-        var lowered = text.ToLowerInvariant();
+        var lowered = InvariantCasing.ToLower(text);
         _lastLowered = new Cased(text, lowered);
         return lowered;
     }
@@ -31,7 +31,7 @@ internal static class TextMatch
     {
         var last = _lastUppered;
         if (last is not null && ReferenceEquals(last.Source, text)) return last.Result;
-        var uppered = text.ToUpperInvariant();
+        var uppered = InvariantCasing.ToUpper(text);
         _lastUppered = new Cased(text, uppered);
         return uppered;
     }
@@ -47,17 +47,6 @@ internal static class TextMatch
                 return true;
         }
         return false;
-    }
-
-    /// <summary>
-    /// The word-answer match: the lowered text holds the lowered entry, or the lowered entry with every space
-    /// (U+0020) removed. The text keeps its spaces.
-    /// </summary>
-    public static bool MultipleAnswerMatch(string loweredText, string entry)
-    {
-        var lowered = LowerEntry(entry);
-        if (Contains(loweredText, lowered)) return true;
-        return lowered.Contains(' ') && Contains(loweredText, lowered.Replace(" ", "", StringComparison.Ordinal));
     }
 
     // One object, so a reader always sees a source and its own result together.

@@ -18,23 +18,29 @@ public class PalindromeRule : Rule
 
     public override void Validate(string password) => IsValid = ContainsPalindrome(password);
 
+    // The last eight units that are not spaces, kept in a ring: the text without its spaces is never built.
     private static bool ContainsPalindrome(string password)
     {
         // Lowering never makes or removes a space, so lowering first (the pass's shared result) is the same.
-        var text = TextMatch.Lower(password).Replace(" ", "", StringComparison.Ordinal);
-        if (text.Length < NeededSize) return false;
-        for (var start = 0; start <= text.Length - NeededSize; start++)
+        var text = TextMatch.Lower(password);
+        Span<char> window = stackalloc char[NeededSize];
+        var seen = 0;
+        foreach (var c in text)
         {
-            if (text[start] == text[start + NeededSize - 1] && IsPalindrome(text.AsSpan(start, NeededSize))) return true;
+            if (c == ' ') continue;
+            window[seen % NeededSize] = c;
+            seen++;
+            if (seen >= NeededSize && IsPalindrome(window, seen % NeededSize)) return true;
         }
         return false;
     }
 
-    private static bool IsPalindrome(ReadOnlySpan<char> window)
+    // The window's oldest unit is at start; it reads the same both ways.
+    private static bool IsPalindrome(ReadOnlySpan<char> window, int start)
     {
         for (var k = 0; k < NeededSize / 2; k++)
         {
-            if (window[k] != window[NeededSize - 1 - k]) return false;
+            if (window[(start + k) % NeededSize] != window[(start + NeededSize - 1 - k) % NeededSize]) return false;
         }
         return true;
     }

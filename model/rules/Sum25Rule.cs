@@ -19,7 +19,8 @@ public class Sum25Rule : Rule
         long sum = 0;
         foreach (var c in password)
         {
-            if (char.IsDigit(c)) sum += CharUnicodeInfo.GetDecimalDigitValue(c);
+            if (char.IsAsciiDigit(c)) sum += c - '0';
+            else if (c > '\u007F' && char.IsDigit(c)) sum += CharUnicodeInfo.GetDecimalDigitValue(c);
         }
         IsValid = sum % 25 == 0;
     }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Norvane.Sdk;
 using Root.Rules;
 
 namespace Model.Tests.Rules;
@@ -74,6 +75,33 @@ public sealed class MultipleAnswerRuleTests
         rule.Validate("accio");
         Assert.True(rule.IsValid);
         Assert.Equal(1, rule.Reads);
+    }
+
+    // The localised list is read at every check: the next check after a language change uses the new one.
+    [Fact]
+    public void EachCheckSearchesTheListOfTheLanguageAtThatCheck()
+    {
+        using var scope = new PhraseTableScope(new Dictionary<string, string>
+        {
+            ["Eng"] = """{ "answers": { "Spells": ["Lumos Maxima"] } }""",
+            ["Rus"] = """{ "answers": { "Spells": ["Люмос"] } }""",
+        });
+        var rule = Rule("Spells", "Accio");
+        var outcomes = new List<bool>();
+        void Check(string text)
+        {
+            rule.Validate(text);
+            outcomes.Add(rule.IsValid);
+        }
+
+        Check("lumosmaxima");
+        Check("люмос");
+        LanguageManager.LanguageCode = LanguageCode.Rus;
+        Check("lumosmaxima");
+        Check("ЛЮМОС!");
+        Check("ACCIO");
+
+        Assert.Equal([true, false, false, true, true], outcomes);
     }
 
     [Theory]
