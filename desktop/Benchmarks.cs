@@ -26,6 +26,7 @@ internal static class Benchmarks
 
     public static int Run(DesktopOptions options, BenchmarkOptions bench)
     {
+        if (bench.Mode is BenchmarkMode.EmptyLoop or BenchmarkMode.Game) return PacedBenchmark.Run(options, bench);
         var probe = new FrameProbe(bench);
         if (bench.Mode == BenchmarkMode.Empty)
         {

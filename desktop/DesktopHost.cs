@@ -38,6 +38,9 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     /// <summary>Without a frame rate of its own the game follows the display; this caps it where no display paces it.</summary>
     private const double UnpacedFrameSeconds = 1.0 / 240.0;
 
+    /// <summary>While nothing changes on the screen, the loop still looks at its polled work (routines, tweens) this often.</summary>
+    private const double LongestIdleWaitSeconds = 0.1;
+
     private readonly GraphicsDeviceManager _graphics;
     private readonly DesktopOptions _options;
     private readonly Stopwatch _clock = Stopwatch.StartNew();
@@ -47,8 +50,6 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     /// <summary>From the start, every frame is drawn for this long.</summary>
     private const double SettlingSeconds = 1.0;
 
-    /// <summary>A frame that draws nothing still lasts this long, so an idle screen does not spin the loop.</summary>
-    private const double IdleFrameSeconds = 1.0 / 60.0;
 
     private DrawList _drawList = new(256);
     private DrawList _onScreen = new(256); // what the last frame that was drawn showed
@@ -63,6 +64,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     private PosixSignalRegistration? _terminate;
     private PosixSignalRegistration? _interrupt;
     private int _appliedFrameRate = int.MinValue;
+    private double _shortestFrameSeconds = UnpacedFrameSeconds;
     private double _lastFrameEnd;
     private bool _quitNotified;
     private bool _firstFrameDrawn;
@@ -95,8 +97,8 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     /// <summary>Raised once, after the first frame was presented (benchmarks measure start-up to it).</summary>
     internal event Action<DesktopHost>? FirstFrameDrawn;
 
-    /// <summary>Runs frames as fast as they come, without vertical sync or pacing (benchmarks).</summary>
-    private bool Unthrottled => _options.Benchmark is not null;
+    /// <summary>Runs frames as fast as they come, without vertical sync or pacing (benchmarks but the game's own).</summary>
+    private bool Unthrottled => _options.Benchmark is { Mode: not BenchmarkMode.Game };
 
     /// <summary>Adds an input event as if the window had delivered it (benchmarks).</summary>
     internal void QueueInput(InputEvent input) => _input?.Pending.Add(input);
@@ -147,8 +149,8 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
 
         // Component types, scenes, the SDK's elements, the canvas loaders and the rewarded placeholder.
         GameBoot.Initialize();
-        if (_options.Benchmark is null) StartFirstScene();
         Initialized?.Invoke(this);
+        if (_options.Benchmark is null or { Mode: BenchmarkMode.Game }) StartFirstScene();
         base.Initialize();
     }
 
@@ -227,7 +229,27 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         if (due || !DrawListComparison.Same(_drawList, _onScreen)) return;
         SuppressDraw();
         FrameWorkDone?.Invoke(this);
-        PaceFrame(IdleFrameSeconds);
+        WaitWhileIdle();
+    }
+
+    // Nothing changed on the screen: the thread sleeps until input arrives, the next delayed call or caret blink is
+    // due, or polled work needs a look; never shorter than a frame at the frame rate's cap.
+    private void WaitWhileIdle()
+    {
+        if (Unthrottled)
+        {
+            _lastFrameEnd = _clock.Elapsed.TotalSeconds;
+            return;
+        }
+        var now = _clock.Elapsed.TotalSeconds;
+        var wait = Math.Max(FrameLoop.IdleSeconds(LongestIdleWaitSeconds), _shortestFrameSeconds - (now - _lastFrameEnd));
+        var milliseconds = (int)Math.Ceiling(wait * 1000.0);
+        if (milliseconds > 0)
+        {
+            if (Sdl.WaitEventTimeout is { } waitForEvent) waitForEvent(IntPtr.Zero, milliseconds);
+            else Thread.Sleep(milliseconds);
+        }
+        _lastFrameEnd = _clock.Elapsed.TotalSeconds;
     }
 
     /// <summary>Draws every frame, changed or not (benchmarks of the drawing itself).</summary>
@@ -260,18 +282,18 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
             // Not needed for the first picture, so it waits until that is on the screen.
             WindowSupport.SetIcon(Window, "icon");
         }
-        PaceFrame(UnpacedFrameSeconds);
+        PaceFrame();
     }
 
     // With vertical sync a present waits for the display; where nothing waits (a virtual display, a driver that
-    // ignores the request, a frame that presented nothing) the loop would spin, so a frame that came back too soon
-    // sleeps for the rest. A fixed frame rate is MonoGame's to keep.
-    private void PaceFrame(double shortest)
+    // ignores the request) or the display is faster than the target frame rate, a frame that came back too soon
+    // sleeps for the rest.
+    private void PaceFrame()
     {
         var now = _clock.Elapsed.TotalSeconds;
-        if (!IsFixedTimeStep && !Unthrottled)
+        if (!Unthrottled)
         {
-            var rest = shortest - (now - _lastFrameEnd);
+            var rest = _shortestFrameSeconds - (now - _lastFrameEnd);
             if (rest > 0.0005) Thread.Sleep(TimeSpan.FromSeconds(rest));
             now = _clock.Elapsed.TotalSeconds;
         }
@@ -292,25 +314,16 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         }
     }
 
+    // Frames are presented in step with the display; the game's target frame rate only caps them (a display
+    // faster than it, or none that paces the presents). Frames last what they last: no fixed step.
     private void ApplyFrameRate()
     {
         _appliedFrameRate = App.TargetFrameRate;
-        if (Unthrottled)
-        {
-            IsFixedTimeStep = false;
-            _graphics.SynchronizeWithVerticalRetrace = false;
-        }
-        else if (_appliedFrameRate > 0)
-        {
-            IsFixedTimeStep = true;
-            TargetElapsedTime = TimeSpan.FromSeconds(1.0 / Math.Clamp(_appliedFrameRate, 1, 1000));
-            _graphics.SynchronizeWithVerticalRetrace = false;
-        }
-        else
-        {
-            IsFixedTimeStep = false;
-            _graphics.SynchronizeWithVerticalRetrace = true;
-        }
+        IsFixedTimeStep = false;
+        _shortestFrameSeconds = _appliedFrameRate > 0 ? 1.0 / Math.Clamp(_appliedFrameRate, 1, 1000) : UnpacedFrameSeconds;
+        var vsync = !Unthrottled;
+        if (_graphics.SynchronizeWithVerticalRetrace == vsync) return;
+        _graphics.SynchronizeWithVerticalRetrace = vsync;
         _graphics.ApplyChanges();
     }
 

@@ -100,6 +100,12 @@ internal enum BenchmarkMode
 
     /// <summary>The same document while a character is typed into its field every frame.</summary>
     Typing,
+
+    /// <summary>A bare MonoGame window on MonoGame's own loop (fixed steps, vertical sync): the baseline of <see cref="Game"/>.</summary>
+    EmptyLoop,
+
+    /// <summary>The real game with a solved main list, paced as a player gets it: idle, then keystrokes.</summary>
+    Game,
 }
 
 internal sealed record BenchmarkOptions(BenchmarkMode Mode, int Frames, int Rows)

@@ -41,6 +41,9 @@ internal static class Sdl
     [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
     public delegate int GetWindowDisplayIndexFn(IntPtr window);
 
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    public delegate int WaitEventTimeoutFn(IntPtr sdlEvent, int timeoutMilliseconds);
+
     private static readonly object Gate = new();
     private static bool _tried;
     private static IntPtr _library;
@@ -59,6 +62,9 @@ internal static class Sdl
     public static FreeSurfaceFn? FreeSurface => Bind<FreeSurfaceFn>("SDL_FreeSurface");
     public static GetDisplayDpiFn? GetDisplayDpi => Bind<GetDisplayDpiFn>("SDL_GetDisplayDPI");
     public static GetWindowDisplayIndexFn? GetWindowDisplayIndex => Bind<GetWindowDisplayIndexFn>("SDL_GetWindowDisplayIndex");
+
+    /// <summary>Waits until an event arrives or the time is up; with no event to fill in, it leaves the event queued.</summary>
+    public static WaitEventTimeoutFn? WaitEventTimeout => Bind<WaitEventTimeoutFn>("SDL_WaitEventTimeout");
 
     /// <summary>Where the library was found, for the log.</summary>
     public static string LoadedFrom { get; private set; } = "";

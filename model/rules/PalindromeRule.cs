@@ -7,7 +7,7 @@ namespace Root.Rules.Instances;
 [AnswerForm(AnswerForm.Unread)]
 public class PalindromeRule : Rule
 {
-    public const int NeededSize = 8;
+    public const int NeededSize = 8; // a power of two: the window is a ring indexed by masking
 
     public PalindromeRule()
     {
@@ -28,19 +28,21 @@ public class PalindromeRule : Rule
         foreach (var c in text)
         {
             if (c == ' ') continue;
-            window[seen % NeededSize] = c;
+            window[seen & (NeededSize - 1)] = c;
             seen++;
-            if (seen >= NeededSize && IsPalindrome(window, seen % NeededSize)) return true;
+            // The oldest unit is where the next one goes; it has to match the newest before the rest is compared.
+            var oldest = seen & (NeededSize - 1);
+            if (seen >= NeededSize && window[oldest] == c && IsPalindrome(window, oldest)) return true;
         }
         return false;
     }
 
-    // The window's oldest unit is at start; it reads the same both ways.
+    // The window, read from its oldest unit at start, reads the same both ways.
     private static bool IsPalindrome(ReadOnlySpan<char> window, int start)
     {
-        for (var k = 0; k < NeededSize / 2; k++)
+        for (var k = 1; k < NeededSize / 2; k++)
         {
-            if (window[(start + k) % NeededSize] != window[(start + NeededSize - 1 - k) % NeededSize]) return false;
+            if (window[(start + k) & (NeededSize - 1)] != window[(start + NeededSize - 1 - k) & (NeededSize - 1)]) return false;
         }
         return true;
     }

@@ -40,6 +40,15 @@ public static class FrameLoop
         Lifecycle.RunDestroys();
     }
 
+    /// <summary>
+    /// After a frame that changed nothing on the screen: how long the loop may wait for input before the next frame,
+    /// at most <paramref name="longest"/> seconds and never past the next delayed call or the caret's next blink.
+    /// Work that polls (routines waiting on a condition or a time, tweens) runs at least every
+    /// <paramref name="longest"/> seconds while nothing shows.
+    /// </summary>
+    internal static double IdleSeconds(double longest) =>
+        Math.Max(0, Math.Min(longest, Math.Min(Scheduler.SecondsToNextCall(), Platform.UI.UiSystem.SecondsToCaretBlink)));
+
     /// <summary>Runs frames of a fixed length (tests and tools).</summary>
     public static void Run(int frames, double deltaSeconds = 1.0 / 60.0)
     {

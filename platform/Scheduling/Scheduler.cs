@@ -78,6 +78,15 @@ public static class Scheduler
         }
     }
 
+    /// <summary>Game seconds until the next delayed or repeated call is due (infinity when none waits).</summary>
+    internal static double SecondsToNextCall()
+    {
+        var next = double.PositiveInfinity;
+        foreach (var call in Calls)
+            if (call.IsScheduled && call.Due < next) next = call.Due;
+        return Math.Max(0, next - GameTime.Time);
+    }
+
     private static void TickCalls()
     {
         var frame = GameTime.FrameCount;

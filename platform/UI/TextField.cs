@@ -136,6 +136,9 @@ public class TextField : Element
         if (CaretOn() != _caretDrawnOn) UiSystem.RequestRedraw();
     }
 
+    /// <summary>Wall-clock seconds until the caret next blinks on or off.</summary>
+    internal double SecondsToCaretBlink() => BlinkHalfPeriod - (GameTime.UnscaledTime - _blinkStart) % BlinkHalfPeriod;
+
     private bool CaretOn() => ((long)Math.Floor((GameTime.UnscaledTime - _blinkStart) / BlinkHalfPeriod) & 1) == 0;
 
     private void OnPointerDown(PointerDownEvent e)

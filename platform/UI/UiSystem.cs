@@ -76,6 +76,10 @@ public static class UiSystem
     /// <summary>Goes up whenever what documents draw may have changed.</summary>
     internal static long DrawVersion { get; private set; }
 
+    /// <summary>Seconds until the focused field's caret next blinks (infinity without one).</summary>
+    internal static double SecondsToCaretBlink =>
+        FocusedElement is TextField { Document.IsShown: true } focused ? focused.SecondsToCaretBlink() : double.PositiveInfinity;
+
     /// <summary>The element that receives every pointer event until it lets go, or none.</summary>
     public static Element? CapturedElement => UiInput.Captured;
 
