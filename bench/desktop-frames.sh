@@ -1,13 +1,16 @@
 #!/usr/bin/env bash
 # Frame time and start-up of the desktop program against a bare MonoGame window, measured in one run.
 #
-#   bash bench/desktop-frames.sh [runs] [--ready-to-run]
+#   bash bench/desktop-frames.sh [runs] [--ready-to-run] [--game]
 #
 # Builds the program in Release (or publishes it ahead-of-time compiled with --ready-to-run), then runs each mode
 # of its benchmark switch (`--bench empty|idle|redraw|typing`) once to start it for the first time and then `runs`
-# times more (default 5), interleaved, each run a new process without audio. Each mode keeps its own configuration
-# and state folders across its runs, as a player's machine does: the first start records which methods start-up
-# compiles (in the state folder) and the later starts compile them in the background while the window opens.
+# times more (default 5), interleaved, each run a new process without audio. With --game it runs the real game
+# instead (`--bench game`: a solved main list, saved by its first start, paced as a player gets it) beside a bare
+# window on MonoGame's own loop (`--bench emptyloop`): idle and keystroke frames, start-up to the first frame, CPU
+# time per second of wall time while idle, and resident memory. Each mode keeps its own configuration and state
+# folders across its runs, as a player's machine does: the first start records which methods start-up compiles (in
+# the state folder) and the later starts compile them in the background while the window opens.
 # Without a DISPLAY it starts Xvfb (software OpenGL through Mesa). Prints one JSON line per run and the medians as
 # a Markdown table.
 set -euo pipefail
@@ -15,7 +18,14 @@ cd "$(dirname "$0")/.."
 
 runs="${1:-5}"
 mode_build="build"
-[ "${2:-}" = "--ready-to-run" ] && mode_build="r2r"
+modes="empty idle redraw typing"
+for arg in "${@:2}"; do
+  case "$arg" in
+    --ready-to-run) mode_build="r2r" ;;
+    --game) modes="emptyloop game" ;;
+    *) echo "unknown option $arg" >&2; exit 2 ;;
+  esac
+done
 
 out="$(mktemp -d /tmp/passwright-bench-XXXXXX)"
 xvfb_pid=""
@@ -43,7 +53,7 @@ fi
 
 results="$out/results.jsonl"
 for i in $(seq 0 "$runs"); do
-  for mode in empty idle redraw typing; do
+  for mode in $modes; do
     home="$out/home-$mode"
     mkdir -p "$home"
     line="$(XDG_CONFIG_HOME="$home/config" XDG_STATE_HOME="$home/state" \
@@ -53,6 +63,31 @@ for i in $(seq 0 "$runs"); do
     if [ "$i" -eq 0 ]; then echo "$line" >> "$out/first.jsonl"; else echo "$line" >> "$results"; fi
   done
 done
+
+if [ "$modes" = "emptyloop game" ]; then
+python3 - "$results" "$mode_build" "$out/first.jsonl" <<'EOF'
+import json, statistics, sys
+rows = [json.loads(l) for l in open(sys.argv[1])]
+first = {r["mode"]: r for r in (json.loads(l) for l in open(sys.argv[3]))}
+by = {}
+for r in rows:
+    by.setdefault(r["mode"], []).append(r)
+def med(mode, key):
+    return statistics.median(r[key] for r in by[mode])
+base = {k: med("emptyloop", k) for k in ["idleMs", "cpuPerSecond", "residentMb", "startupMs"]}
+print()
+print(f"build: {sys.argv[2]}, runs: {len(by['game'])}, medians of the runs")
+print()
+print("| mode | idle frame (ms) | idle / empty | keystroke frame (ms) | keystroke p95 (ms) | CPU s per s | CPU / empty | resident (MB) | resident / empty | start-up (ms) | start-up / empty | first start (ms) |")
+print("|---|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|")
+for mode in ["emptyloop", "game"]:
+    i, c, m, s = med(mode, "idleMs"), med(mode, "cpuPerSecond"), med(mode, "residentMb"), med(mode, "startupMs")
+    k = f"{med(mode, 'keystrokeMs'):.3f}" if mode == "game" else ""
+    kp = f"{med(mode, 'keystrokeP95Ms'):.3f}" if mode == "game" else ""
+    print(f"| {mode} | {i:.3f} | {i / base['idleMs']:.2f} | {k} | {kp} | {c:.4f} | {c / base['cpuPerSecond']:.2f} | {m:.0f} | {m / base['residentMb']:.2f} | {s:.0f} | {s / base['startupMs']:.2f} | {first[mode]['startupMs']:.0f} |")
+EOF
+exit 0
+fi
 
 python3 - "$results" "$mode_build" "$out/first.jsonl" <<'EOF'
 import json, statistics, sys
