@@ -352,7 +352,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     private void OnPauseChanged(bool paused)
     {
         FrameLoop.SetPaused(paused);
-        if (paused) PreferencesStore.Shared.Save();
+        if (paused) PreferencesStore.Shared.SaveInBackground();
     }
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
@@ -361,7 +361,8 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         base.OnExiting(sender, args);
     }
 
-    // Closing the window is the game's quit: components hear it, then the store is saved.
+    // Closing the window is the game's quit: components hear it, then the store is saved, after every save still
+    // being written.
     private void Quit()
     {
         if (_quitNotified) return;

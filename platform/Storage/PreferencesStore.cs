@@ -8,8 +8,9 @@ namespace Platform.Storage;
 
 /// <summary>
 /// The game's key-value save file: whole numbers, floats and text under string keys, kept in memory and written
-/// to one JSON file by <see cref="Save"/>. Setters never touch the disk. A save writes a temporary file beside the
-/// store, flushes it to disk and renames it over the old one, so the file on disk is always a complete store.
+/// to one JSON file by <see cref="Save"/> (or, off the calling thread, by <see cref="SaveInBackground"/>). Setters
+/// never touch the disk. A save writes a temporary file beside the store, flushes it to disk and renames it over the
+/// old one, so the file on disk is always a complete store.
 /// A store file that cannot be read is moved aside (never deleted), logged, and the store starts empty.
 /// Meant for the main thread; the lock only keeps a stray call from another thread from tearing the table.
 /// </summary>
@@ -50,6 +51,9 @@ public sealed class PreferencesStore
     private readonly object _gate = new();
     private readonly SortedDictionary<string, Entry> _values = new(StringComparer.Ordinal);
     private bool _dirty;
+
+    // The file writes asked for so far, chained so that they run one at a time in order.
+    private Task _writes = Task.CompletedTask;
 
     // Set when a bad store file could be neither renamed nor copied aside: saving would then destroy it, so each
     // save first tries again to keep it and does not write until that works.
@@ -260,10 +264,22 @@ public sealed class PreferencesStore
     // ---- saving ----
 
     /// <summary>
-    /// Writes the store to its file when something changed since the last load or save. Never throws: a failed
-    /// save is logged, leaves the old file as it was, and the next call tries again.
+    /// Writes the store to its file when something changed since the last load or save, and returns once it is
+    /// written (after every save asked for before it). Never throws: a failed save is logged, leaves the old file as
+    /// it was, and the next call tries again.
     /// </summary>
     public void Save()
+    {
+        SaveInBackground();
+        WaitForSaves();
+    }
+
+    /// <summary>
+    /// Takes the values as they are now and writes them to the file on a worker thread, so the calling thread does
+    /// not wait for the disk. Saves are written one at a time in the order they were asked for, each a complete
+    /// store written the same safe way as <see cref="Save"/>; a failed one is logged and the next save tries again.
+    /// </summary>
+    public void SaveInBackground()
     {
         lock (_gate)
         {
@@ -278,30 +294,46 @@ public sealed class PreferencesStore
                 if (aside.Length > 0) Log.Info($"moved the unreadable {FilePath} aside to {aside}", LogTag);
             }
 
-            string? tempPath = null;
-            try
+            var snapshot = _values.ToArray();
+            _dirty = false;
+            _writes = _writes.ContinueWith(_ => Write(snapshot), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+        }
+    }
+
+    /// <summary>Returns once every save asked for so far is on the disk (or has failed and been logged).</summary>
+    public void WaitForSaves()
+    {
+        Task writes;
+        lock (_gate) writes = _writes;
+        writes.Wait();
+    }
+
+    // On the worker: one snapshot to a temporary file, flushed to disk, then renamed over the store.
+    private void Write(KeyValuePair<string, Entry>[] snapshot)
+    {
+        string? tempPath = null;
+        try
+        {
+            var content = Serialize(snapshot);
+            var directory = Path.GetDirectoryName(FilePath)!;
+            Directory.CreateDirectory(directory);
+            tempPath = Path.Combine(directory, Path.GetFileName(FilePath) + TempMarker + Guid.NewGuid().ToString("N"));
+            using (var file = new FileStream(tempPath, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
-                var content = Serialize();
-                var directory = Path.GetDirectoryName(FilePath)!;
-                Directory.CreateDirectory(directory);
-                tempPath = Path.Combine(directory, Path.GetFileName(FilePath) + TempMarker + Guid.NewGuid().ToString("N"));
-                using (var file = new FileStream(tempPath, FileMode.CreateNew, FileAccess.Write, FileShare.None))
-                {
-                    var target = WriteWrapper?.Invoke(file) ?? file;
-                    target.Write(content);
-                    target.Flush();
-                    file.Flush(flushToDisk: true);
-                }
-                KeepFileMode(tempPath);
-                File.Move(tempPath, FilePath, overwrite: true);
-                tempPath = null;
-                _dirty = false;
+                var target = WriteWrapper?.Invoke(file) ?? file;
+                target.Write(content);
+                target.Flush();
+                file.Flush(flushToDisk: true);
             }
-            catch (Exception e)
-            {
-                if (tempPath is not null) TryDelete(tempPath);
-                Log.Error($"could not save {FilePath}: {e.GetType().Name}: {e.Message}; the values stay in memory and the next save tries again", LogTag);
-            }
+            KeepFileMode(tempPath);
+            File.Move(tempPath, FilePath, overwrite: true);
+            tempPath = null;
+        }
+        catch (Exception e)
+        {
+            if (tempPath is not null) TryDelete(tempPath);
+            lock (_gate) _dirty = true;
+            Log.Error($"could not save {FilePath}: {e.GetType().Name}: {e.Message}; the values stay in memory and the next save tries again", LogTag);
         }
     }
 
@@ -324,7 +356,7 @@ public sealed class PreferencesStore
         File.SetUnixFileMode(tempPath, mode);
     }
 
-    private byte[] Serialize()
+    private static byte[] Serialize(KeyValuePair<string, Entry>[] values)
     {
         var buffer = new MemoryStream();
         using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true, Encoder = Encoder }))
@@ -333,7 +365,7 @@ public sealed class PreferencesStore
             writer.WriteNumber("version", FormatVersion);
             writer.WritePropertyName("values");
             writer.WriteStartObject();
-            foreach (var (key, entry) in _values)
+            foreach (var (key, entry) in values)
             {
                 writer.WritePropertyName(key);
                 // Each entry goes on one line, so a changed value is a one-line difference.

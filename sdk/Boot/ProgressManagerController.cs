@@ -5,7 +5,8 @@ namespace Norvane.Sdk;
 
 /// <summary>
 /// Saves the preferences store every <see cref="SaveIntervalInSeconds"/> of frame time once the SDK is initialised,
-/// and when the application goes to the background.
+/// and when the application goes to the background. The file is written on a worker (the values are taken at the
+/// moment of the save), so the frame does not wait for the disk.
 /// </summary>
 public sealed class ProgressManagerController : NorvaneSdkController
 {
@@ -23,12 +24,12 @@ public sealed class ProgressManagerController : NorvaneSdkController
         if (!_timerEnable) return;
         _timeFromLastSave += GameTime.DeltaTime;
         if (_timeFromLastSave < SaveIntervalInSeconds) return;
-        PreferencesStore.Shared.Save();
+        PreferencesStore.Shared.SaveInBackground();
         _timeFromLastSave = 0;
     }
 
     protected override void OnPause(bool paused)
     {
-        if (paused && _timerEnable) PreferencesStore.Shared.Save();
+        if (paused && _timerEnable) PreferencesStore.Shared.SaveInBackground();
     }
 }

@@ -35,8 +35,12 @@ public sealed class SdkTestBed : IDisposable
 
     public IReadOnlyList<LogEntry> Logs => _log.Entries;
 
-    /// <summary>What a later run would read: the store file as it is on disk now.</summary>
-    public PreferencesStore ReadStoreFromDisk() => new(StorePath);
+    /// <summary>What a later run would read: the store file as it is on disk once the saves asked for so far are written.</summary>
+    public PreferencesStore ReadStoreFromDisk()
+    {
+        PreferencesStore.Shared.WaitForSaves();
+        return new(StorePath);
+    }
 
     /// <summary>Makes a folder of resources of this test's own and points the asset loader at it.</summary>
     public string UseOwnResources()
