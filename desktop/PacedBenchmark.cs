@@ -13,14 +13,15 @@ namespace Desktop;
 
 /// <summary>
 /// The benchmark runs that keep the pace a player gets: the real game with a solved main list (its first start
-/// saves one) and, as its baseline, a bare MonoGame window on MonoGame's own loop. After start-up and a warm-up,
-/// three seconds of idle frames give the CPU time per second of wall time and the work per frame; the game then
-/// takes keystrokes (one every third frame, each inserting or deleting a character the list stays solved with),
-/// timed per frame. Resident memory is read at the end. The result is one line of JSON on standard output.
+/// saves one) and, as its baseline, a bare MonoGame window on MonoGame's own loop. After start-up and six seconds of
+/// warm-up (past the runtime's background compiling), three seconds of idle frames give the CPU time per second of
+/// wall time and the work per frame; the game then takes keystrokes (one every third frame, each inserting or
+/// deleting a character the list stays solved with), timed per frame. Resident memory and the managed heap are read
+/// at the end. The result is one line of JSON on standard output.
 /// </summary>
 internal static class PacedBenchmark
 {
-    private static readonly TimeSpan WarmUp = TimeSpan.FromSeconds(2);
+    private static readonly TimeSpan WarmUp = TimeSpan.FromSeconds(6);
     private static readonly TimeSpan IdleTime = TimeSpan.FromSeconds(3);
     private const int Keystrokes = 120;
 
@@ -78,6 +79,7 @@ internal static class PacedBenchmark
         private int _keystrokes;
         private bool _typingFrame;
         private long _residentBytes;
+        private long _managedBytes;
 
         public void FrameStarting(Microsoft.Xna.Framework.Game game, Func<bool> ready)
         {
@@ -122,6 +124,7 @@ internal static class PacedBenchmark
             {
                 using var self = Process.GetCurrentProcess();
                 _residentBytes = self.WorkingSet64;
+                _managedBytes = GC.GetTotalMemory(forceFullCollection: false);
                 game.Exit();
                 return;
             }
@@ -158,7 +161,7 @@ internal static class PacedBenchmark
             var (idle, idleP95) = Stats(_idle);
             var (key, keyP95) = Stats(_typing);
             return string.Create(CultureInfo.InvariantCulture,
-                $"{{\"mode\":\"{(mode == BenchmarkMode.Game ? "game" : "emptyloop")}\",\"idleFrames\":{_idle.Count},\"idleMs\":{idle:0.000},\"idleP95Ms\":{idleP95:0.000},\"keystrokes\":{_typing.Count},\"keystrokeMs\":{key:0.000},\"keystrokeP95Ms\":{keyP95:0.000},\"cpuPerSecond\":{_cpuPerSecond:0.0000},\"residentMb\":{_residentBytes / 1048576.0:0.0},\"startupMs\":{_startupMs:0.0}}}");
+                $"{{\"mode\":\"{(mode == BenchmarkMode.Game ? "game" : "emptyloop")}\",\"idleFrames\":{_idle.Count},\"idleMs\":{idle:0.000},\"idleP95Ms\":{idleP95:0.000},\"keystrokes\":{_typing.Count},\"keystrokeMs\":{key:0.000},\"keystrokeP95Ms\":{keyP95:0.000},\"cpuPerSecond\":{_cpuPerSecond:0.0000},\"residentMb\":{_residentBytes / 1048576.0:0.0},\"managedMb\":{_managedBytes / 1048576.0:0.0},\"startupMs\":{_startupMs:0.0}}}");
         }
     }
 
