@@ -50,7 +50,6 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     /// <summary>From the start, every frame is drawn for this long.</summary>
     private const double SettlingSeconds = 1.0;
 
-
     private DrawList _drawList = new(256);
     private DrawList _onScreen = new(256); // what the last frame that was drawn showed
     private bool _redrawNeeded = true;
