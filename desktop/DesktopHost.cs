@@ -320,9 +320,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         _appliedFrameRate = App.TargetFrameRate;
         IsFixedTimeStep = false;
         _shortestFrameSeconds = _appliedFrameRate > 0 ? 1.0 / Math.Clamp(_appliedFrameRate, 1, 1000) : UnpacedFrameSeconds;
-        var vsync = !Unthrottled;
-        if (_graphics.SynchronizeWithVerticalRetrace == vsync) return;
-        _graphics.SynchronizeWithVerticalRetrace = vsync;
+        _graphics.SynchronizeWithVerticalRetrace = !Unthrottled;
         _graphics.ApplyChanges();
     }
 
