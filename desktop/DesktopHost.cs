@@ -47,8 +47,12 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     /// <summary>A screen that did not change is still drawn anew this often, in case the system lost the picture.</summary>
     private const double RedrawAtLeastEverySeconds = 1.0;
 
-    /// <summary>From the start, every frame is drawn for this long.</summary>
+    /// <summary>From the start, and after every change of the window's size, every frame is drawn for this long.</summary>
     private const double SettlingSeconds = 1.0;
+
+    // A picture presented while the system is still resizing the window's surface can come out of place (the
+    // surface keeps its old size for a frame); drawing every frame for a while after a change makes it good at once.
+    private double _drawEveryFrameUntil = SettlingSeconds;
 
     private DrawList _drawList = new(256);
     private DrawList _onScreen = new(256); // what the last frame that was drawn showed
@@ -224,7 +228,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
 
         var now = _clock.Elapsed.TotalSeconds;
         // The window settles during its first second (shown, placed, sized): every frame is drawn until then.
-        var due = _redrawNeeded || ForceRedraw || now < SettlingSeconds || now - _lastDrawTime >= RedrawAtLeastEverySeconds;
+        var due = _redrawNeeded || ForceRedraw || now < _drawEveryFrameUntil || now - _lastDrawTime >= RedrawAtLeastEverySeconds;
         if (due || !DrawListComparison.Same(_drawList, _onScreen)) return;
         SuppressDraw();
         FrameWorkDone?.Invoke(this);
@@ -327,6 +331,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     private void OnClientSizeChanged()
     {
         _redrawNeeded = true;
+        _drawEveryFrameUntil = Math.Max(_drawEveryFrameUntil, _clock.Elapsed.TotalSeconds + SettlingSeconds);
         var bounds = Window.ClientBounds;
         // The system keeps the minimum where it honours SDL's hint; where none does (no window manager), resize back.
         if (bounds.Width > 0 && bounds.Height > 0 && (bounds.Width < MinimumWidth || bounds.Height < MinimumHeight))
@@ -343,6 +348,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         var pp = GraphicsDevice.PresentationParameters;
         if (pp.BackBufferWidth == Screen.Width && pp.BackBufferHeight == Screen.Height) return;
         _redrawNeeded = true;
+        _drawEveryFrameUntil = Math.Max(_drawEveryFrameUntil, _clock.Elapsed.TotalSeconds + SettlingSeconds);
         Screen.SetSize(pp.BackBufferWidth, pp.BackBufferHeight, WindowSupport.DisplayDpi(Window));
     }
 

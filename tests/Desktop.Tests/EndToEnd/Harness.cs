@@ -274,7 +274,7 @@ internal sealed class GameSession : IDisposable
     {
         if (!Tools.Eventually(() => ActivationsOf(scene) >= times, TimeSpan.FromSeconds(60)))
             throw new InvalidOperationException("The scene '" + scene + "' did not take over:\n" + Output);
-        WaitForSettledPicture();
+        WaitForSettledPicture(stillLater: true);
     }
 
     private void Append(string? line)
@@ -297,18 +297,24 @@ internal sealed class GameSession : IDisposable
         if (!Tools.Eventually(() => Output.Contains("First frame drawn", StringComparison.Ordinal), TimeSpan.FromSeconds(60)))
             throw new InvalidOperationException("The program drew no frame:\n" + Output);
         if (scene is not null) WaitForScene(scene);
-        else WaitForSettledPicture();
+        else WaitForSettledPicture(stillLater: false); // the first picture itself (the splash) is what is wanted
     }
 
-    private void WaitForSettledPicture()
+    private void WaitForSettledPicture(bool stillLater)
     {
+        // Settled means the same picture twice, and (stillLater) still the same a while later: while the system is
+        // still sizing a new window's surface, a first picture can stand out of place for a few frames.
         Shot? last = null;
         bool Settled()
         {
             var now = Screenshot();
             var settled = !now.IsBlank && last is not null && now.SamePixels(last);
             last = now;
-            return settled;
+            if (!settled || !stillLater) return settled;
+            Thread.Sleep(1_000); // a whole blink of the caret
+            var later = Screenshot();
+            last = later;
+            return later.SamePixels(now);
         }
         if (!Tools.Eventually(Settled, TimeSpan.FromSeconds(60)))
             throw new InvalidOperationException("The window did not settle on a picture:\n" + Output);
