@@ -262,7 +262,7 @@ internal sealed class GameSession : IDisposable
         process.ErrorDataReceived += (_, e) => session.Append(e.Data);
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
-        session.WaitForWindow(pastSplash ? profile.GameScene : null);
+        session.WaitForWindow(pastSplash ? profile.GameScene : null, pastSplash);
         return session;
     }
 
@@ -283,7 +283,7 @@ internal sealed class GameSession : IDisposable
         lock (_output) _output.AppendLine(line);
     }
 
-    private void WaitForWindow(string? scene)
+    private void WaitForWindow(string? scene, bool settleFully)
     {
         var (code, output, errors) = Tools.Run("xdotool", ["search", "--sync", "--onlyvisible", "--name", "^Passwright$"], TimeSpan.FromSeconds(60), Env);
         var first = Encoding.UTF8.GetString(output).Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault();
@@ -297,7 +297,8 @@ internal sealed class GameSession : IDisposable
         if (!Tools.Eventually(() => Output.Contains("First frame drawn", StringComparison.Ordinal), TimeSpan.FromSeconds(60)))
             throw new InvalidOperationException("The program drew no frame:\n" + Output);
         if (scene is not null) WaitForScene(scene);
-        else WaitForSettledPicture(stillLater: false); // the first picture itself (the splash) is what is wanted
+        // Without pastSplash the first picture itself (the splash) is what is wanted.
+        else WaitForSettledPicture(stillLater: settleFully);
     }
 
     private void WaitForSettledPicture(bool stillLater)
