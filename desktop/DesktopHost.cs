@@ -14,7 +14,7 @@ using Platform.Scheduling;
 using Platform.Storage;
 using Platform.UI;
 using Root.Boot;
-using AssetStore = global::Platform.Assets.Assets;
+using Platform.Assets;
 
 namespace Desktop;
 

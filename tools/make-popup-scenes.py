@@ -91,7 +91,7 @@ def completed_popup():
             [obj("Label", [STRETCH] + text("×", 64, "#3a4254", None))]),
     ]
     root = obj("RuleCompletedPopup", [
-        {"type": "Canvas", "fields": {"SortOrder": 200}},
+        {"type": "CanvasLayer", "fields": {"SortOrder": 200}},
         {"type": "PopupCompleted", "fields": {"mainInput": {"ref": "mainInput"}, "tryAnotherButton": {"ref": "completedAnother"},
                                               "retryButton": {"ref": "completedRetry"}, "closeButton": {"ref": "completedClose"}}},
     ], [backdrop(), card(children, (900, 880))], oid="ruleCompletedPopup", active=False)
@@ -133,7 +133,7 @@ def progress_popup():
         confetti("ConfettiRight", 330, -70, 12),
     ], oid="progressPopUpView")
     root = obj("ProgressPopUp", [
-        {"type": "Canvas", "fields": {"SortOrder": 300}},
+        {"type": "CanvasLayer", "fields": {"SortOrder": 300}},
         {"type": "ProgressPopUpController", "fields": {"popUp": {"ref": "progressPopUpView"},
                                                        "countDescriptionText": {"ref": "progressShare"},
                                                        "ruleNumberText": {"ref": "progressNumber"}}},
@@ -142,7 +142,7 @@ def progress_popup():
 
 
 def sdk_canvas_template():
-    return {"root": obj("CanvasUIPrefab", [{"type": "Canvas", "fields": {"SortOrder": 900}}], [
+    return {"root": obj("CanvasUIPrefab", [{"type": "CanvasLayer", "fields": {"SortOrder": 900}}], [
         obj("EventSystem", [{"type": "CanvasEventSystem"}], active=False)])}
 
 

@@ -110,7 +110,7 @@ def settings_popup():
         children.append(row_button(name, oid, 400 + i * 148, glyph, label, phrase))
     popup = obj("PopUp", [STRETCH], [backdrop(), card(children, (900, 1200))], oid="settingsPopUpView")
     root = obj("SettingsPopUp", [
-        {"type": "Canvas", "fields": {"SortOrder": 500}},
+        {"type": "CanvasLayer", "fields": {"SortOrder": 500}},
         {"type": "SettingsPopUpController", "id": "settingsPopUpController", "fields": {
             "popUp": {"ref": "settingsPopUpView"}, "languageImage": {"ref": "settingsFlag"},
             "languages": [{"code": code, "sprite": flag(code)} for code, _ in LANGUAGES],
@@ -160,7 +160,7 @@ def language_popup():
         close_button("languageClose"),
     ] + buttons + [save]
     root = obj("LanguagePopup", [
-        {"type": "Canvas", "fields": {"SortOrder": 600}},
+        {"type": "CanvasLayer", "fields": {"SortOrder": 600}},
         {"type": "LanguagePopup", "id": "languagePopupController", "fields": {
             "settingsPopup": {"ref": "settingsPopUpController"},
             "languageButtons": [{"ref": "language" + code} for code, _ in LANGUAGES],
@@ -182,7 +182,7 @@ def rate_us_popup():
     ]
     popup = obj("PopUp", [STRETCH], [backdrop(), card(children, (900, 820))], oid="rateUsPopUpView")
     root = obj("RateUsPopUp", [
-        {"type": "Canvas", "fields": {"SortOrder": 700}},
+        {"type": "CanvasLayer", "fields": {"SortOrder": 700}},
         {"type": "RateUsPopUpController", "fields": {"popUp": {"ref": "rateUsPopUpView"}}},
     ], [popup], oid="rateUsPopUp")
     return {"objects": [root]}
@@ -203,7 +203,7 @@ def splash_scene():
                                            "fields": {"BlocksRaycasts": True, "Interactable": True}}],
                 [obj("Ground", [STRETCH, {"type": "CanvasImage", "fields": {"Color": "#fbf4e6"}}])] + lettering)
     splash = obj("Splash", [
-        {"type": "Canvas", "fields": {"SortOrder": 1000}},
+        {"type": "CanvasLayer", "fields": {"SortOrder": 1000}},
         {"type": "MvSplashScreen", "fields": {"splashScreen": {"ref": "splashGroup"}, "fadeDuration": 0.6,
                                               "splashFadeOutDelaySeconds": 1, "additiveSceneLoad": False}},
         {"type": "SplashScreenController"},

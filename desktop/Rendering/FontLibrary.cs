@@ -5,7 +5,7 @@ using Microsoft.Xna.Framework.Graphics;
 using Platform.Drawing;
 using Platform.Engine;
 using Platform.UI.Styles;
-using AssetStore = global::Platform.Assets.Assets;
+using Platform.Assets;
 
 namespace Desktop.Rendering;
 

@@ -7,7 +7,7 @@ namespace Platform.Assets;
 /// <summary>
 /// Lets a data asset's field hold another resource by reference, as scenes write it: {"asset": "path"} (or null).
 /// It serves every type that has a loader of its own (clips, textures, templates, ...), loaded through
-/// <see cref="Assets.Load(Type, string)"/>. A reference that cannot be loaded makes the data asset unreadable.
+/// <see cref="AssetStore.Load(Type, string)"/>. A reference that cannot be loaded makes the data asset unreadable.
 /// </summary>
 internal sealed class AssetReferenceConverter(Func<Type, bool> hasLoader) : JsonConverterFactory
 {
@@ -36,7 +36,7 @@ internal sealed class AssetReferenceConverter(Func<Type, bool> hasLoader) : Json
                 path = reader.GetString();
             }
             if (path is null) throw new JsonException("expected a reference {\"asset\": \"path\"} for a " + typeof(T).Name);
-            return Assets.Load<T>(path) ?? throw new JsonException("asset '" + Assets.Describe(path) + "' could not be loaded as " + typeof(T).Name);
+            return AssetStore.Load<T>(path) ?? throw new JsonException("asset '" + AssetStore.Describe(path) + "' could not be loaded as " + typeof(T).Name);
         }
 
         public override void Write(Utf8JsonWriter writer, T value, JsonSerializerOptions options) =>

@@ -24,7 +24,7 @@ public static class ComponentTypes
 
         var full = type.FullName!;
         if (ByName.TryGetValue(full, out var known) && known != type)
-            Log.Warning("Component type name '" + full + "' is registered by two assemblies; the first one is kept", Assets.Tag);
+            Log.Warning("Component type name '" + full + "' is registered by two assemblies; the first one is kept", AssetStore.Tag);
         else
             ByName[full] = type;
 
@@ -34,7 +34,7 @@ public static class ComponentTypes
         {
             ByName.Remove(simple);
             Ambiguous.Add(simple);
-            Log.Warning("Component type name '" + simple + "' is ambiguous (" + other.FullName + ", " + full + "); use the full name", Assets.Tag);
+            Log.Warning("Component type name '" + simple + "' is ambiguous (" + other.FullName + ", " + full + "); use the full name", AssetStore.Tag);
             return;
         }
         ByName[simple] = type;

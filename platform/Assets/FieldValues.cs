@@ -210,7 +210,7 @@ internal static class FieldValues
         if (node is null) return null;
         if (node is not JsonObject obj || obj.Count != 1 || !TryText(obj["ref"], out var id))
             throw Expected("a reference {\"ref\": \"id\"}", node);
-        var target = context.FindId(id) ?? throw Mismatch("no object or component in the file has id '" + Assets.Describe(id) + "'");
+        var target = context.FindId(id) ?? throw Mismatch("no object or component in the file has id '" + AssetStore.Describe(id) + "'");
 
         if (type == typeof(SceneObject))
             return target as SceneObject ?? ((Component)target).Owner;
@@ -219,16 +219,16 @@ internal static class FieldValues
         {
             foreach (var component in owner.Components)
                 if (type.IsInstanceOfType(component)) return component;
-            throw Mismatch("object '" + Assets.Describe(id) + "' has no " + Name(type));
+            throw Mismatch("object '" + AssetStore.Describe(id) + "' has no " + Name(type));
         }
-        throw Mismatch("'" + Assets.Describe(id) + "' is a " + target.GetType().Name + ", not " + Name(type));
+        throw Mismatch("'" + AssetStore.Describe(id) + "' is a " + target.GetType().Name + ", not " + Name(type));
     }
 
     private static object LoadAsset(string path, Type type)
     {
         if (type.IsValueType) throw Mismatch("an asset needs a field of a class type, not " + Name(type));
-        return Assets.Load(type, path)
-            ?? throw Mismatch("asset '" + Assets.Describe(path) + "' could not be loaded as " + Name(type));
+        return AssetStore.Load(type, path)
+            ?? throw Mismatch("asset '" + AssetStore.Describe(path) + "' could not be loaded as " + Name(type));
     }
 
     private static T Number<T>(JsonNode node, string expected)
@@ -248,7 +248,7 @@ internal static class FieldValues
                 && Enum.TryParse(type, trimmed, ignoreCase: true, out var named)
                 && (flags || Enum.IsDefined(type, named!)))
                 return named!;
-            throw Mismatch("'" + Assets.Describe(text) + "' is not a member of " + type.Name);
+            throw Mismatch("'" + AssetStore.Describe(text) + "' is not a member of " + type.Name);
         }
         if (node is JsonValue number && Kind(node) == JsonValueKind.Number)
         {

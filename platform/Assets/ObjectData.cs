@@ -48,13 +48,13 @@ internal sealed class ObjectDataReader(string file)
     private readonly List<string> _including = [];
 
     public static JsonObject ParseTop(string text) =>
-        Assets.ParseJson(text) as JsonObject ?? throw new AssetFormatException("the file must hold a JSON object");
+        AssetStore.ParseJson(text) as JsonObject ?? throw new AssetFormatException("the file must hold a JSON object");
 
     public void WarnUnknownKeys(JsonObject obj, string where, params string[] known)
     {
         foreach (var (key, _) in obj)
             if (Array.IndexOf(known, key) < 0)
-                Log.Warning(file + ": " + where + ": unknown key '" + Assets.Describe(key) + "'", Assets.Tag);
+                Log.Warning(file + ": " + where + ": unknown key '" + AssetStore.Describe(key) + "'", AssetStore.Tag);
     }
 
     public List<ObjectData> ReadList(JsonNode? node, string where)
@@ -63,7 +63,7 @@ internal sealed class ObjectDataReader(string file)
         if (node is null) return list;
         if (node is not JsonArray array)
         {
-            Log.Warning(file + ": " + where + " must be an array of objects", Assets.Tag);
+            Log.Warning(file + ": " + where + " must be an array of objects", AssetStore.Tag);
             return list;
         }
         for (var i = 0; i < array.Count; i++)
@@ -87,28 +87,28 @@ internal sealed class ObjectDataReader(string file)
         var path = Text(entry, "include");
         if (string.IsNullOrEmpty(path))
         {
-            Log.Warning(file + ": " + where + ": \"include\" must name a resource", Assets.Tag);
+            Log.Warning(file + ": " + where + ": \"include\" must name a resource", AssetStore.Tag);
             return;
         }
         if (_including.Contains(path) || _including.Count >= MaxIncludeDepth)
         {
-            Log.Error(file + ": " + where + ": including '" + Assets.Describe(path) + "' again would never end; left out", Assets.Tag);
+            Log.Error(file + ": " + where + ": including '" + AssetStore.Describe(path) + "' again would never end; left out", AssetStore.Tag);
             return;
         }
-        if (Assets.Load<string>(path) is not { } text)
+        if (AssetStore.Load<string>(path) is not { } text)
         {
-            Log.Error(file + ": " + where + ": no file '" + Assets.Describe(path) + "' to include", Assets.Tag);
+            Log.Error(file + ": " + where + ": no file '" + AssetStore.Describe(path) + "' to include", AssetStore.Tag);
             return;
         }
         JsonObject top;
         try { top = ParseTop(text); }
         catch (Exception e) when (e is AssetFormatException or System.Text.Json.JsonException)
         {
-            Log.Error(file + ": " + where + ": '" + Assets.Describe(path) + "' is not a list of objects: " + e.Message, Assets.Tag);
+            Log.Error(file + ": " + where + ": '" + AssetStore.Describe(path) + "' is not a list of objects: " + e.Message, AssetStore.Tag);
             return;
         }
         _including.Add(path);
-        try { into.AddRange(ReadList(top["objects"], "'" + Assets.Describe(path) + "' objects")); }
+        try { into.AddRange(ReadList(top["objects"], "'" + AssetStore.Describe(path) + "' objects")); }
         finally { _including.RemoveAt(_including.Count - 1); }
     }
 
@@ -116,24 +116,24 @@ internal sealed class ObjectDataReader(string file)
     {
         if (node is not JsonObject obj)
         {
-            Log.Warning(file + ": " + where + " is not an object; left out", Assets.Tag);
+            Log.Warning(file + ": " + where + " is not an object; left out", AssetStore.Tag);
             return null;
         }
 
         var name = Text(obj, "name");
         if (name is null)
         {
-            Log.Warning(file + ": " + where + " has no \"name\"; called 'Object'", Assets.Tag);
+            Log.Warning(file + ": " + where + " has no \"name\"; called 'Object'", AssetStore.Tag);
             name = "Object";
         }
-        var label = "object '" + Assets.Describe(name) + "'";
+        var label = "object '" + AssetStore.Describe(name) + "'";
         WarnUnknownKeys(obj, label, "name", "id", "active", "components", "children");
 
         var active = true;
         if (obj["active"] is { } activeNode)
         {
             if (activeNode.GetValueKind() is JsonValueKind.True or JsonValueKind.False) active = activeNode.GetValue<bool>();
-            else Log.Warning(file + ": " + label + ": \"active\" must be true or false", Assets.Tag);
+            else Log.Warning(file + ": " + label + ": \"active\" must be true or false", AssetStore.Tag);
         }
 
         var data = new ObjectData { Name = name, Id = ReadId(obj, label), Active = active };
@@ -148,7 +148,7 @@ internal sealed class ObjectDataReader(string file)
                     if (component is not null) data.Components.Add(component);
                 }
             }
-            else Log.Warning(file + ": " + label + ": \"components\" must be an array", Assets.Tag);
+            else Log.Warning(file + ": " + label + ": \"components\" must be an array", AssetStore.Tag);
         }
 
         data.Children.AddRange(ReadList(obj["children"], label + ", children"));
@@ -159,21 +159,21 @@ internal sealed class ObjectDataReader(string file)
     {
         if (node is not JsonObject obj)
         {
-            Log.Error(file + ": " + where + " is not an object; left out", Assets.Tag);
+            Log.Error(file + ": " + where + " is not an object; left out", AssetStore.Tag);
             return null;
         }
         var type = Text(obj, "type");
         if (string.IsNullOrWhiteSpace(type))
         {
-            Log.Error(file + ": " + where + " has no \"type\"; left out", Assets.Tag);
+            Log.Error(file + ": " + where + " has no \"type\"; left out", AssetStore.Tag);
             return null;
         }
-        WarnUnknownKeys(obj, where + " (" + Assets.Describe(type) + ")", "type", "id", "fields");
+        WarnUnknownKeys(obj, where + " (" + AssetStore.Describe(type) + ")", "type", "id", "fields");
         JsonObject? fields = null;
         if (obj["fields"] is { } fieldsNode)
         {
             if (fieldsNode is JsonObject f) fields = f;
-            else Log.Warning(file + ": " + where + " (" + Assets.Describe(type) + "): \"fields\" must be an object", Assets.Tag);
+            else Log.Warning(file + ": " + where + " (" + AssetStore.Describe(type) + "): \"fields\" must be an object", AssetStore.Tag);
         }
         return new ComponentData { Type = type, Id = ReadId(obj, where), Fields = fields };
     }
@@ -184,12 +184,12 @@ internal sealed class ObjectDataReader(string file)
         var id = Text(obj, "id");
         if (string.IsNullOrEmpty(id))
         {
-            Log.Warning(file + ": " + where + ": \"id\" must be a non-empty string", Assets.Tag);
+            Log.Warning(file + ": " + where + ": \"id\" must be a non-empty string", AssetStore.Tag);
             return null;
         }
         if (!_ids.Add(id))
         {
-            Log.Warning(file + ": " + where + ": id '" + Assets.Describe(id) + "' is used twice; references go to the first", Assets.Tag);
+            Log.Warning(file + ": " + where + ": id '" + AssetStore.Describe(id) + "' is used twice; references go to the first", AssetStore.Tag);
             return null;
         }
         return id;

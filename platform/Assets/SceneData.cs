@@ -29,7 +29,7 @@ public sealed class SceneData
         ArgumentNullException.ThrowIfNull(scene);
         if (scene.IsUnloaded || !ReferenceEquals(Scenes.SceneForNewObjects(), scene))
         {
-            Log.Error(FileName + ": can build only into the scene being built or the active scene, not " + scene, Assets.Tag);
+            Log.Error(FileName + ": can build only into the scene being built or the active scene, not " + scene, AssetStore.Tag);
             return;
         }
         var roots = new List<SceneObject>(_objects.Count);
@@ -41,7 +41,7 @@ public sealed class SceneData
         }
         catch (Exception e)
         {
-            Log.Error(FileName + ": building failed: " + e.GetType().Name + ": " + e.Message, Assets.Tag);
+            Log.Error(FileName + ": building failed: " + e.GetType().Name + ": " + e.Message, AssetStore.Tag);
         }
         for (var i = 0; i < roots.Count; i++) roots[i].SetActive(_objects[i].Active);
     }
@@ -70,11 +70,11 @@ public static class SceneDataRegistry
     /// </summary>
     public static int RegisterAll()
     {
-        var index = Assets.Load<JsonNode>(IndexPath);
+        var index = AssetStore.Load<JsonNode>(IndexPath);
         if (index is null) return 0;
         if (index is not JsonArray names)
         {
-            Log.Error(IndexPath + ".json must be an array of scene names", Assets.Tag);
+            Log.Error(IndexPath + ".json must be an array of scene names", AssetStore.Tag);
             return 0;
         }
 
@@ -82,14 +82,14 @@ public static class SceneDataRegistry
         for (var i = 0; i < names.Count; i++)
         {
             var name = names[i] is JsonValue v && v.GetValueKind() == System.Text.Json.JsonValueKind.String ? v.GetValue<string>() : null;
-            if (name is null || !Assets.IsValidPath("scenes/" + name))
+            if (name is null || !AssetStore.IsValidPath("scenes/" + name))
             {
-                Log.Error(IndexPath + ".json: entry " + i + " is not a usable scene name", Assets.Tag);
+                Log.Error(IndexPath + ".json: entry " + i + " is not a usable scene name", AssetStore.Tag);
                 continue;
             }
             if (Scenes.IndexOf(name) >= 0)
             {
-                Log.Warning(IndexPath + ".json: scene '" + Assets.Describe(name) + "' is already registered", Assets.Tag);
+                Log.Warning(IndexPath + ".json: scene '" + AssetStore.Describe(name) + "' is already registered", AssetStore.Tag);
                 continue;
             }
             Scenes.Register(name, scene => Build(name, scene));
@@ -100,10 +100,10 @@ public static class SceneDataRegistry
 
     private static void Build(string name, Scene scene)
     {
-        var data = Assets.Load<SceneData>("scenes/" + name);
+        var data = AssetStore.Load<SceneData>("scenes/" + name);
         if (data is null)
         {
-            Log.Error("Scene '" + name + "' has no readable scenes/" + name + ".scene.json; it stays empty", Assets.Tag);
+            Log.Error("Scene '" + name + "' has no readable scenes/" + name + ".scene.json; it stays empty", AssetStore.Tag);
             return;
         }
         data.BuildInto(scene);

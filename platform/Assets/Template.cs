@@ -31,7 +31,7 @@ public sealed class Template
     {
         if (parent is not null && parent.IsDestroyed)
         {
-            Log.Error(FileName + ": cannot instantiate under destroyed object '" + parent.Name + "'", Assets.Tag);
+            Log.Error(FileName + ": cannot instantiate under destroyed object '" + parent.Name + "'", AssetStore.Tag);
             return null;
         }
         SceneObject? root = null;
@@ -45,7 +45,7 @@ public sealed class Template
         }
         catch (Exception e)
         {
-            Log.Error(FileName + ": instantiating failed: " + e.GetType().Name + ": " + e.Message, Assets.Tag);
+            Log.Error(FileName + ": instantiating failed: " + e.GetType().Name + ": " + e.Message, AssetStore.Tag);
             root?.Destroy();
             return null;
         }

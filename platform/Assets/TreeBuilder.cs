@@ -32,11 +32,11 @@ internal sealed class TreeBuilder(string file) : IFieldContext
             var type = component.GetType();
             foreach (var (key, value) in data.Fields)
             {
-                _where = "object '" + Assets.Describe(objectPath) + "', field '" + type.Name + "." + Assets.Describe(key) + "'";
+                _where = "object '" + AssetStore.Describe(objectPath) + "', field '" + type.Name + "." + AssetStore.Describe(key) + "'";
                 var slot = FieldSlot.Find(type, key);
                 if (slot is null)
                 {
-                    Log.Warning(file + ": object '" + Assets.Describe(objectPath) + "': " + type.Name + " has no field '" + Assets.Describe(key) + "'", Assets.Tag);
+                    Log.Warning(file + ": object '" + AssetStore.Describe(objectPath) + "': " + type.Name + " has no field '" + AssetStore.Describe(key) + "'", AssetStore.Tag);
                     continue;
                 }
                 try
@@ -45,7 +45,7 @@ internal sealed class TreeBuilder(string file) : IFieldContext
                 }
                 catch (ValueMismatchException e)
                 {
-                    Log.Warning(file + ": " + _where + ": " + e.Message + "; left at its default", Assets.Tag);
+                    Log.Warning(file + ": " + _where + ": " + e.Message + "; left at its default", AssetStore.Tag);
                 }
             }
         }
@@ -55,7 +55,7 @@ internal sealed class TreeBuilder(string file) : IFieldContext
     public EngineObject? FindId(string id) => _ids.GetValueOrDefault(id);
 
     public void UnknownField(string fieldPath) =>
-        Log.Warning(file + ": " + _where + ": no field '" + Assets.Describe(fieldPath) + "' to set", Assets.Tag);
+        Log.Warning(file + ": " + _where + ": no field '" + AssetStore.Describe(fieldPath) + "' to set", AssetStore.Tag);
 
     private void Populate(SceneObject target, ObjectData data, string path)
     {
@@ -75,7 +75,7 @@ internal sealed class TreeBuilder(string file) : IFieldContext
         if (type is null)
         {
             var why = ComponentTypes.IsAmbiguous(data.Type) ? "ambiguous component type '" : "unknown component type '";
-            Log.Error(file + ": object '" + Assets.Describe(path) + "': " + why + Assets.Describe(data.Type) + "'; built without it", Assets.Tag);
+            Log.Error(file + ": object '" + AssetStore.Describe(path) + "': " + why + AssetStore.Describe(data.Type) + "'; built without it", AssetStore.Tag);
             return;
         }
         Component component;
@@ -86,7 +86,7 @@ internal sealed class TreeBuilder(string file) : IFieldContext
         catch (Exception e)
         {
             var reason = (e as System.Reflection.TargetInvocationException)?.InnerException ?? e;
-            Log.Error(file + ": object '" + Assets.Describe(path) + "': could not create " + type.Name + ": " + reason.Message + "; built without it", Assets.Tag);
+            Log.Error(file + ": object '" + AssetStore.Describe(path) + "': could not create " + type.Name + ": " + reason.Message + "; built without it", AssetStore.Tag);
             return;
         }
         if (data.Id is not null) _ids.TryAdd(data.Id, component);

@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 using Platform.Engine;
-using AssetStore = global::Platform.Assets.Assets;
+using Platform.Assets;
 
 namespace Platform.Audio;
 

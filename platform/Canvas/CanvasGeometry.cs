@@ -49,7 +49,7 @@ public readonly record struct CanvasGeometry(Matrix3x2 ToScreen, Vector2 Size)
     /// <summary>The geometry of an object: its canvas's root when it carries a canvas, else its rectangle placed in its parent's.</summary>
     internal static CanvasGeometry Of(Engine.SceneObject o)
     {
-        if (o.GetComponent<Canvas>() is { } canvas) return canvas.RootGeometry;
+        if (o.GetComponent<CanvasLayer>() is { } canvas) return canvas.RootGeometry;
         var parent = o.Parent is null ? Screen : Of(o.Parent);
         return o.GetComponent<CanvasRect>() is { } rect ? rect.PlaceIn(parent) : parent;
     }

@@ -5,7 +5,7 @@ using Platform.Input;
 namespace Platform.Canvas;
 
 /// <summary>One canvas's pointer state: what is hovered, what was pressed, whether a drag runs.</summary>
-internal sealed class CanvasPointerRouter(Canvas canvas)
+internal sealed class CanvasPointerRouter(CanvasLayer canvas)
 {
     private enum Call { Enter, Exit, Down, Up, Click, DragStart, Drag, DragEnd }
 

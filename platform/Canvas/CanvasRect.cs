@@ -63,12 +63,12 @@ public sealed class CanvasRect : Component
     }
 
     /// <summary>The canvas the rectangle belongs to: the nearest one on its object or an ancestor, or none.</summary>
-    public Canvas? Canvas
+    public CanvasLayer? Canvas
     {
         get
         {
             for (var o = Owner; o is not null; o = o.Parent)
-                if (o.GetComponent<Canvas>() is { } canvas) return canvas;
+                if (o.GetComponent<CanvasLayer>() is { } canvas) return canvas;
             return null;
         }
     }

@@ -14,7 +14,7 @@ namespace Platform.Canvas;
 /// </summary>
 public static class CanvasSystem
 {
-    private static readonly List<Canvas> ActiveCanvases = [];
+    private static readonly List<CanvasLayer> ActiveCanvases = [];
     private static int _particleSeeds;
 
     static CanvasSystem()
@@ -24,7 +24,7 @@ public static class CanvasSystem
     }
 
     /// <summary>The canvases that are active now, in the order they became so.</summary>
-    public static IReadOnlyList<Canvas> Canvases => ActiveCanvases;
+    public static IReadOnlyList<CanvasLayer> Canvases => ActiveCanvases;
 
     /// <summary>The measurer of canvas labels: the one the retained-mode documents use.</summary>
     public static ITextMeasurer Measurer => UiSystem.Measurer;
@@ -44,9 +44,9 @@ public static class CanvasSystem
     internal static void EnsureLoaders() => RuntimeHelpers.RunClassConstructor(typeof(CanvasSystem).TypeHandle);
 
     /// <summary>The top-most shown canvas with a raycast target at a screen point, or none (tests and tools).</summary>
-    public static Canvas? CanvasAt(Vector2 screen)
+    public static CanvasLayer? CanvasAt(Vector2 screen)
     {
-        Canvas? best = null;
+        CanvasLayer? best = null;
         foreach (var canvas in ActiveCanvases)
             if (canvas.Raycast(screen) is not null && (best is null || canvas.SortOrder >= best.SortOrder)) best = canvas;
         return best;
@@ -58,14 +58,14 @@ public static class CanvasSystem
     /// <summary>A seed for a particle emitter that was given none: the next of a sequence that starts again at reset.</summary>
     internal static int NextParticleSeed() => unchecked(++_particleSeeds * (int)0x9E3779B1);
 
-    internal static void Add(Canvas canvas)
+    internal static void Add(CanvasLayer canvas)
     {
         if (ActiveCanvases.Contains(canvas)) return;
         ActiveCanvases.Add(canvas);
         ScreenLayers.Add(canvas);
     }
 
-    internal static void Remove(Canvas canvas)
+    internal static void Remove(CanvasLayer canvas)
     {
         if (!ActiveCanvases.Remove(canvas)) return;
         ScreenLayers.Remove(canvas);

@@ -12,7 +12,7 @@ internal static class CanvasTraversal
 {
     private static readonly CanvasPaintContext Context = new();
 
-    public static void Paint(Canvas canvas, DrawList list)
+    public static void Paint(CanvasLayer canvas, DrawList list)
     {
         var alpha = CanvasGroup.AlphaAbove(canvas.Owner);
         if (alpha <= 0f) return;
@@ -35,7 +35,7 @@ internal static class CanvasTraversal
     private static void PaintNode(SceneObject o, in CanvasGeometry parent, bool isRoot)
     {
         if (o.IsDestroyed || !o.ActiveSelf) return;
-        if (!isRoot && o.GetComponent<Canvas>() is not null) return; // a canvas of its own draws this subtree
+        if (!isRoot && o.GetComponent<CanvasLayer>() is not null) return; // a canvas of its own draws this subtree
         var geometry = isRoot ? parent : Place(o, parent);
 
         var opacityPushed = false;
@@ -74,7 +74,7 @@ internal static class CanvasTraversal
     }
 
     /// <summary>The last-painted live raycast target under a screen point, or none.</summary>
-    public static CanvasGraphic? Raycast(Canvas canvas, Vector2 screen)
+    public static CanvasGraphic? Raycast(CanvasLayer canvas, Vector2 screen)
     {
         if (!CanvasGroup.BlocksRaycastsAbove(canvas.Owner)) return null;
         return HitNode(canvas.Owner, canvas.RootGeometry, isRoot: true, screen);
@@ -83,7 +83,7 @@ internal static class CanvasTraversal
     private static CanvasGraphic? HitNode(SceneObject o, in CanvasGeometry parent, bool isRoot, Vector2 screen)
     {
         if (o.IsDestroyed || !o.ActiveSelf) return null;
-        if (!isRoot && o.GetComponent<Canvas>() is not null) return null;
+        if (!isRoot && o.GetComponent<CanvasLayer>() is not null) return null;
         var geometry = isRoot ? parent : Place(o, parent);
         if (LiveComponent<CanvasGroup>(o) is { BlocksRaycasts: false }) return null;
         if (LiveComponent<CanvasMask>(o) is not null && !geometry.Contains(screen)) return null;

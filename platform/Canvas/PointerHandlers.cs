@@ -11,7 +11,7 @@ namespace Platform.Canvas;
 public sealed class CanvasPointerEvent
 {
     /// <summary>The canvas the pointer is on.</summary>
-    public Canvas Canvas { get; internal set; } = null!;
+    public CanvasLayer Canvas { get; internal set; } = null!;
 
     /// <summary>Where the pointer is, in screen pixels.</summary>
     public Vector2 Position { get; internal set; }

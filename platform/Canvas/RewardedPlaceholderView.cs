@@ -23,7 +23,7 @@ public static class RewardedPlaceholderView
 
     private static RewardedPlaceholder? _source;
     private static SceneObject? _root;
-    private static Canvas? _canvas;
+    private static CanvasLayer? _canvas;
     private static CanvasText? _countdown;
     private static CanvasSlider? _progress;
     private static CanvasButton? _closeButton;
@@ -44,7 +44,7 @@ public static class RewardedPlaceholderView
     public static bool IsShown => _canvas.IsAlive() && _canvas.IsShown;
 
     /// <summary>The view's canvas while it exists.</summary>
-    public static Canvas? Canvas => _canvas.OrNone();
+    public static CanvasLayer? Canvas => _canvas.OrNone();
 
     /// <summary>The close button while the view exists.</summary>
     public static CanvasButton? CloseButton => _closeButton.OrNone();
@@ -117,7 +117,7 @@ public static class RewardedPlaceholderView
     {
         Hide();
         var root = new SceneObject("RewardedPlaceholder");
-        var canvas = root.AddComponent<Canvas>();
+        var canvas = root.AddComponent<CanvasLayer>();
         canvas.SortOrder = SortOrder;
         canvas.BlocksInputBeneath = true;
 

@@ -1,6 +1,6 @@
 using System.Text.Json.Nodes;
 using Platform.Drawing;
-using AssetStore = global::Platform.Assets.Assets;
+using Platform.Assets;
 
 namespace Platform.Canvas;
 
@@ -36,7 +36,7 @@ public sealed class Sprite
 
     public override string ToString() => "Sprite " + Path + " " + Region;
 
-    /// <summary>Lets <c>Assets.Load&lt;Sprite&gt;(path)</c> read ".sprite.json" and ".png" files.</summary>
+    /// <summary>Lets <c>AssetStore.Load&lt;Sprite&gt;(path)</c> read ".sprite.json" and ".png" files.</summary>
     internal static void RegisterLoader() =>
         AssetStore.RegisterLoader([".sprite.json", ".png"], static file =>
         {

@@ -1,6 +1,6 @@
 using System.Text.Json.Nodes;
 using Platform.Engine;
-using AssetStore = global::Platform.Assets.Assets;
+using Platform.Assets;
 
 namespace Platform.Drawing;
 
@@ -26,7 +26,7 @@ public sealed class FontAsset
     public object? DeviceData { get; set; }
 
     /// <summary>
-    /// Lets <c>Assets.Load&lt;FontAsset&gt;(path)</c> read ".ttf" and ".otf" files, and alias files ".font.json"
+    /// Lets <c>AssetStore.Load&lt;FontAsset&gt;(path)</c> read ".ttf" and ".otf" files, and alias files ".font.json"
     /// holding {"font": "other/path"}, which answer the font they name (a few hops at most, so a loop ends).
     /// </summary>
     public static void RegisterLoader() =>

@@ -1,5 +1,5 @@
 using System.Buffers.Binary;
-using AssetStore = global::Platform.Assets.Assets;
+using Platform.Assets;
 
 namespace Platform.Drawing;
 
@@ -42,7 +42,7 @@ public sealed class Texture
         return new Texture(path, width, height, bytes);
     }
 
-    /// <summary>Lets <c>Assets.Load&lt;Texture&gt;(path)</c> read ".png" files.</summary>
+    /// <summary>Lets <c>AssetStore.Load&lt;Texture&gt;(path)</c> read ".png" files.</summary>
     public static void RegisterLoader() =>
         AssetStore.RegisterLoader([".png"], static file =>
             FromPng(WithoutExtension(AssetStore.DisplayName(file)), File.ReadAllBytes(file))

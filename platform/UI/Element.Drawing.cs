@@ -1,6 +1,6 @@
 using Platform.Drawing;
 using Platform.UI.Styles;
-using AssetStore = global::Platform.Assets.Assets;
+using Platform.Assets;
 
 namespace Platform.UI;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Platform.Drawing;
 using Platform.UI.Styles;
-using AssetStore = global::Platform.Assets.Assets;
+using Platform.Assets;
 
 namespace Platform.UI;
 

@@ -47,7 +47,7 @@ public static class AudioManager
         IsSoundsEnable = store.GetInt(SoundKey, 1) == 1;
         IsMusicEnable = store.GetInt(MusicKey, 1) == 1;
         var songs = new List<BaseAudio>();
-        foreach (var folder in CatalogueFolders) songs.AddRange(Assets.LoadAll<BaseAudio>(folder));
+        foreach (var folder in CatalogueFolders) songs.AddRange(AssetStore.LoadAll<BaseAudio>(folder));
         AllSongs = songs;
         await LoadSoundsForWebGl();
         var byCategory = new Dictionary<string, List<BaseAudio>>(StringComparer.Ordinal);

@@ -26,7 +26,7 @@ public static class NorvaneSdkManager
     {
         get
         {
-            _norvaneSdkSettings ??= Assets.Load<NorvaneSdkSettings>(SettingsName);
+            _norvaneSdkSettings ??= AssetStore.Load<NorvaneSdkSettings>(SettingsName);
             if (_norvaneSdkSettings is not null) return _norvaneSdkSettings;
             Log.Error(MissingSettingsMessage, "Norvane");
             throw new InvalidOperationException(MissingSettingsMessage);

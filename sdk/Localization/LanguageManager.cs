@@ -90,13 +90,13 @@ public static class LanguageManager
         if (LanguageFonts.TryGetValue(code, out var font)) return font;
         // Most languages have no font of their own: that is no missing resource worth a warning.
         var path = "SpecificLanguageFonts/" + code;
-        font = Assets.Exists<FontAsset>(path) ? Assets.Load<FontAsset>(path) : null;
+        font = AssetStore.Exists<FontAsset>(path) ? AssetStore.Load<FontAsset>(path) : null;
         LanguageFonts[code] = font;
         return font;
     }
 
     /// <summary>The current language's flag as canvas images show it ("Icons/Language/&lt;member name&gt;"), or none.</summary>
-    public static Sprite? GetLanguageIcon() => Assets.Load<Sprite>("Icons/Language/" + LanguageCode);
+    public static Sprite? GetLanguageIcon() => AssetStore.Load<Sprite>("Icons/Language/" + LanguageCode);
 
     private static void Restore()
     {
@@ -109,7 +109,7 @@ public static class LanguageManager
     private static void LoadLanguage(LanguageCode languageCode)
     {
         if (LoadedLanguages.ContainsKey(languageCode)) return;
-        var text = Assets.Load<string>("translations/" + languageCode);
+        var text = AssetStore.Load<string>("translations/" + languageCode);
         var table = string.IsNullOrEmpty(text) ? null : ParseTable(text);
         if (table is null)
         {

@@ -75,7 +75,7 @@ public class BasePopUpController : Component
     protected bool Init(string pathToPopUp, params string[] requiredElements)
     {
         var document = GetComponent<UiDocument>() ?? throw Discard("The popup object '" + Name + "' has no UiDocument");
-        var markup = Assets.Load<MarkupDocument>(pathToPopUp) ?? throw Discard("The popup markup '" + pathToPopUp + "' could not be loaded");
+        var markup = AssetStore.Load<MarkupDocument>(pathToPopUp) ?? throw Discard("The popup markup '" + pathToPopUp + "' could not be loaded");
         var tree = markup.Instantiate();
         foreach (var required in requiredElements)
         {

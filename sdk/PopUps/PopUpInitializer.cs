@@ -13,7 +13,7 @@ public static class PopUpInitializer
     private static Template? _emptyUIPopUp;
 
     // Loaded on first use; a missing template is looked for again next time.
-    private static Template? EmptyUIPopUp => _emptyUIPopUp ??= Assets.Load<Template>(TemplatePath);
+    private static Template? EmptyUIPopUp => _emptyUIPopUp ??= AssetStore.Load<Template>(TemplatePath);
 
     /// <summary>
     /// A new copy of the popup template at the top of the current scene, named "UiPopUp". A missing template, or

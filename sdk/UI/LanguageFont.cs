@@ -1,5 +1,5 @@
 using System.Text.Json.Nodes;
-using AssetStore = global::Platform.Assets.Assets;
+using Platform.Assets;
 
 namespace Norvane.Sdk;
 

@@ -47,16 +47,16 @@ public sealed class SdkTestBed : IDisposable
     {
         var root = Path.Combine(Folder, "resources");
         Directory.CreateDirectory(root);
-        Assets.Root = root;
+        AssetStore.Root = root;
         return root;
     }
 
     public void WriteResource(string relativePath, string text)
     {
-        var path = Path.Combine(Assets.Root, relativePath);
+        var path = Path.Combine(AssetStore.Root, relativePath);
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         File.WriteAllText(path, text);
-        Assets.ClearCache();
+        AssetStore.ClearCache();
     }
 
     public static void Step(int frames = 1) => FrameLoop.Run(frames, Frame);
@@ -75,7 +75,7 @@ public sealed class SdkTestBed : IDisposable
     private static void ResetStatics()
     {
         FrameLoop.Reset();
-        Assets.Reset();
+        AssetStore.Reset();
         GameServicesCore.Reset();
         Clipboard.Reset();
         NorvaneSdkManager.ResetForTests();

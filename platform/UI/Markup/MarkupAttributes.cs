@@ -1,6 +1,6 @@
 using System.Globalization;
 using Platform.Engine;
-using AssetStore = global::Platform.Assets.Assets;
+using Platform.Assets;
 
 namespace Platform.UI.Markup;
 

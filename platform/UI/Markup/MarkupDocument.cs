@@ -1,5 +1,5 @@
 using Platform.UI.Styles;
-using AssetStore = global::Platform.Assets.Assets;
+using Platform.Assets;
 
 namespace Platform.UI.Markup;
 

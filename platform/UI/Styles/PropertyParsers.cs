@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Platform.Drawing;
-using AssetStore = global::Platform.Assets.Assets;
+using Platform.Assets;
 
 namespace Platform.UI.Styles;
 

@@ -1,5 +1,5 @@
 using Platform.Engine;
-using AssetStore = global::Platform.Assets.Assets;
+using Platform.Assets;
 
 namespace Platform.UI.Styles;
 

@@ -29,7 +29,7 @@ public sealed class CanvasTextTranslator : Component
             return;
         }
         var translated = string.IsNullOrEmpty(phraseCode) ? text.Text : LanguageManager.GetTranslate(phraseCode);
-        if (LanguageManager.LanguageCode == LanguageCode.Rus && Assets.Load<FontAsset>(RussianFont) is { } font) text.Font = font;
+        if (LanguageManager.LanguageCode == LanguageCode.Rus && AssetStore.Load<FontAsset>(RussianFont) is { } font) text.Font = font;
         if (string.IsNullOrEmpty(translated)) translated = text.Text;
         text.Text = translated;
     }

@@ -1,7 +1,6 @@
 using Platform.Assets;
 using Platform.Canvas;
 using Platform.Engine;
-using CanvasComponent = Platform.Canvas.Canvas;
 
 namespace Norvane.Sdk.UI.Canvas.Scripts;
 
@@ -20,10 +19,10 @@ public sealed class CanvasUIInitController : Component
 
     protected override void OnCreated()
     {
-        var template = Assets.Load<Template>(TemplatePath) ?? throw new InvalidOperationException("Missing template '" + TemplatePath + "'");
+        var template = AssetStore.Load<Template>(TemplatePath) ?? throw new InvalidOperationException("Missing template '" + TemplatePath + "'");
         var instance = template.Instantiate(parentForCanvas.IsAlive() ? parentForCanvas : Owner, "NorvaneSdkCanvas")
             ?? throw new InvalidOperationException("The template '" + TemplatePath + "' could not be built");
-        if (instance.GetComponent<CanvasComponent>() is not { } canvas)
+        if (instance.GetComponent<CanvasLayer>() is not { } canvas)
         {
             instance.Destroy();
             throw new InvalidOperationException("The template '" + TemplatePath + "' has no canvas at its root");

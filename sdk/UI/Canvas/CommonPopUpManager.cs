@@ -1,7 +1,7 @@
 using Norvane.Sdk.UI.Canvas.AutoAd;
 using Platform.Assets;
 using Platform.Engine;
-using CanvasComponent = Platform.Canvas.Canvas;
+using Platform.Canvas;
 
 namespace Norvane.Sdk.UI.Canvas.Scripts;
 
@@ -13,7 +13,7 @@ public static class CommonPopUpManager
     /// <summary>The SDK canvas's object while it lives (tests).</summary>
     internal static SceneObject? CurrentCanvasObject => CanvasObject.OrNone();
 
-    public static void SetCanvas(CanvasComponent canvas)
+    public static void SetCanvas(CanvasLayer canvas)
     {
         ArgumentNullException.ThrowIfNull(canvas);
         CanvasObject = canvas.Owner;
@@ -35,7 +35,7 @@ public static class CommonPopUpManager
     private static SceneObject Init(string path)
     {
         if (!CanvasObject.IsAlive()) throw new InvalidOperationException("You need SetCanvas before user CommonPopUpManager");
-        var template = Assets.Load<Template>(path) ?? throw new InvalidOperationException("Missing template '" + path + "'");
+        var template = AssetStore.Load<Template>(path) ?? throw new InvalidOperationException("Missing template '" + path + "'");
         return template.Instantiate(CanvasObject) ?? throw new InvalidOperationException("The template '" + path + "' could not be built");
     }
 

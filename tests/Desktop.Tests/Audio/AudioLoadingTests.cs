@@ -3,7 +3,7 @@ using Desktop.Audio;
 using Desktop.Tests.Support;
 using Platform.Audio;
 using Platform.Engine;
-using AssetStore = global::Platform.Assets.Assets;
+using Platform.Assets;
 
 namespace Desktop.Tests.Audio;
 

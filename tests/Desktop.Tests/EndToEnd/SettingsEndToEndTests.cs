@@ -159,7 +159,7 @@ public sealed class SettingsEndToEndTests
     {
         var folder = Path.Combine(profile.Resources, "scenes", "SampleScene");
         File.WriteAllText(Path.Combine(folder, "TestSettingsOpener.json"), """
-            {"objects": [{"name": "TestSettingsOpener", "components": [{"type": "Canvas", "fields": {"SortOrder": 450}}], "children": [
+            {"objects": [{"name": "TestSettingsOpener", "components": [{"type": "CanvasLayer", "fields": {"SortOrder": 450}}], "children": [
               {"name": "Button", "components": [
                 {"type": "CanvasRect", "fields": {"AnchorMin": [1, 1], "AnchorMax": [1, 1], "Pivot": [1, 1], "SizeDelta": [100, 100]}},
                 {"type": "CanvasImage", "fields": {"Color": "#8a5a1c"}},

@@ -3,7 +3,7 @@ using Desktop.Rendering;
 using Platform.Drawing;
 using Platform.Engine;
 using Platform.UI.Styles;
-using AssetStore = global::Platform.Assets.Assets;
+using Platform.Assets;
 
 namespace Desktop.Tests.Rendering;
 

@@ -4,7 +4,7 @@ using Desktop.Rendering;
 using Desktop.Tests.Support;
 using Norvane.Sdk;
 using Platform.Drawing;
-using AssetStore = global::Platform.Assets.Assets;
+using Platform.Assets;
 
 namespace Desktop.Tests.Rendering;
 

@@ -160,7 +160,7 @@ internal sealed class CategoriesBed : IDisposable
     private static void ForgetStatics()
     {
         FrameLoop.Reset();
-        Assets.Reset();
+        AssetStore.Reset();
         MonetisationService.Instance.Reset(start: false);
         LanguageManager.ResetForTests();
         SceneSingleton<CategoriesUIController>.ResetForTests();

@@ -116,7 +116,7 @@ public sealed class FocusAndButtonsTests : IDisposable
     public void A_popup_over_the_screen_takes_the_keys_until_it_closes()
     {
         var popup = new SceneObject("Popup");
-        popup.AddComponent<Canvas>().SortOrder = 50;
+        popup.AddComponent<CanvasLayer>().SortOrder = 50;
         var backdrop = new SceneObject("Backdrop", popup);
         var rect = backdrop.AddComponent<CanvasRect>();
         (rect.AnchorMin, rect.AnchorMax, rect.SizeDelta) = (Vector2.Zero, Vector2.One, Vector2.Zero);

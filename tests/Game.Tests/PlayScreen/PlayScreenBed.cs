@@ -168,7 +168,7 @@ internal sealed class PlayScreenBed : IDisposable
 
     private static void ForgetStatics()
     {
-        Assets.Reset();
+        AssetStore.Reset();
         FrameLoop.Reset();
         MonetisationService.Instance.Reset(start: false);
         OnScreenKeyboard.Reset();

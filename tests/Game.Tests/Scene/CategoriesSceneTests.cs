@@ -31,7 +31,7 @@ public sealed class CategoriesSceneTests : IDisposable
         GameLaunch.Frames(2);
     }
 
-    private static Canvas CanvasOf(string objectName) => Scenes.FindObject(objectName)!.GetComponent<Canvas>()!;
+    private static CanvasLayer CanvasOf(string objectName) => Scenes.FindObject(objectName)!.GetComponent<CanvasLayer>()!;
 
     private static System.Numerics.Vector2 CentreOf(Component c) => c.GetComponent<CanvasRect>()!.ScreenBounds.Center;
 
@@ -43,7 +43,7 @@ public sealed class CategoriesSceneTests : IDisposable
         Assert.False(screen.Owner.ActiveSelf);
         Assert.Null(CanvasSystem.CanvasAt(new(5, 5)));
         // Above the completed popup, which opens it, and below the settings popup, which it opens.
-        var order = screen.GetComponent<Canvas>()!.SortOrder;
+        var order = screen.GetComponent<CanvasLayer>()!.SortOrder;
         Assert.InRange(order, CanvasOf("RuleCompletedPopup").SortOrder + 1, CanvasOf("SettingsPopUp").SortOrder - 1);
         Assert.Equal(["common", "dino", "harry", "auto"], screen.categoryItems.Select(e => e.categoryId));
         Assert.All(screen.categoryItems, e =>
@@ -69,7 +69,7 @@ public sealed class CategoriesSceneTests : IDisposable
 
         var screen = CategoriesUIController.Instance;
         Assert.True(screen.Owner.ActiveSelf);
-        var canvas = screen.GetComponent<Canvas>()!;
+        var canvas = screen.GetComponent<CanvasLayer>()!;
         Assert.Same(canvas, CanvasSystem.CanvasAt(new(2, 2)));
         Assert.Same(canvas, CanvasSystem.CanvasAt(new(Screen.Width - 2, Screen.Height - 2)));
         Assert.Equal("5", screen.starsCounter!.Text);

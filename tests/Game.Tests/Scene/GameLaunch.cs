@@ -76,7 +76,7 @@ internal sealed class GameLaunch : IDisposable
     /// </summary>
     public void UseResourcesWithout(string relativePath)
     {
-        var real = Assets.Root;
+        var real = AssetStore.Root;
         var copy = Path.Combine(_folder, "resources");
         foreach (var file in Directory.EnumerateFiles(real, "*", SearchOption.AllDirectories))
         {
@@ -86,7 +86,7 @@ internal sealed class GameLaunch : IDisposable
             Directory.CreateDirectory(Path.GetDirectoryName(target)!);
             File.CreateSymbolicLink(target, file);
         }
-        Assets.Root = copy;
+        AssetStore.Root = copy;
     }
 
     /// <summary>A new process over what the store saved: everything else is forgotten.</summary>
@@ -122,7 +122,7 @@ internal sealed class GameLaunch : IDisposable
     private static void ForgetStatics()
     {
         FrameLoop.Reset();
-        Assets.Reset();
+        AssetStore.Reset();
         ComponentTypes.Reset();
         RewardedPlaceholderView.Detach();
         MonetisationService.Instance.Reset(start: false);

@@ -63,7 +63,7 @@ public sealed class SampleSceneTests : IDisposable
         Assert.True(UIInitializeController.IsStarted);
 
         var tutorial = One<TutorialPopup>();
-        Assert.True(tutorial.GetComponent<Canvas>()!.SortOrder > document.SortOrder);
+        Assert.True(tutorial.GetComponent<CanvasLayer>()!.SortOrder > document.SortOrder);
         Assert.True(tutorial.GetComponent<CanvasGroup>()!.BlocksRaycasts);
         Assert.Equal(4, tutorial.tutorials.Length);
         Assert.All(tutorial.tutorials, page => Assert.NotNull(page.closeButton));
@@ -81,7 +81,7 @@ public sealed class SampleSceneTests : IDisposable
         Assert.Equal(1, PreferencesStore.Shared.GetInt("Mv_TutorialShown"));
 
         // The backdrop takes the pointer over the whole window, so the play screen beneath stays out of reach.
-        var canvas = tutorial.GetComponent<Canvas>()!;
+        var canvas = tutorial.GetComponent<CanvasLayer>()!;
         Assert.Same(canvas, CanvasSystem.CanvasAt(new(5, 5)));
         Assert.Same(canvas, CanvasSystem.CanvasAt(new(Screen.Width - 5, Screen.Height - 5)));
 

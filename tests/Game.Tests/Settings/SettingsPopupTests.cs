@@ -191,11 +191,11 @@ public sealed class SettingsPopupTests : IDisposable
         Tap(settings.tutorialButton);
         var tutorial = TutorialPopup.Instance;
         Assert.True(tutorial.Owner.ActiveSelf);
-        Assert.True(tutorial.GetComponent<Canvas>()!.SortOrder > settings.GetComponent<Canvas>()!.SortOrder);
-        Assert.Same(tutorial.GetComponent<Canvas>(), CanvasSystem.CanvasAt(new(5, 5)));
+        Assert.True(tutorial.GetComponent<CanvasLayer>()!.SortOrder > settings.GetComponent<CanvasLayer>()!.SortOrder);
+        Assert.Same(tutorial.GetComponent<CanvasLayer>(), CanvasSystem.CanvasAt(new(5, 5)));
         tutorial.Hide();
         Assert.True(settings.popUp!.ActiveSelf);
-        Assert.Same(settings.GetComponent<Canvas>(), CanvasSystem.CanvasAt(new(5, 5)));
+        Assert.Same(settings.GetComponent<CanvasLayer>(), CanvasSystem.CanvasAt(new(5, 5)));
         Assert.Empty(_launch.Problems);
     }
 
@@ -209,7 +209,7 @@ public sealed class SettingsPopupTests : IDisposable
         // Open, the settings take the whole window; closed, they leave it.
         PopUpManager.ShowSettings();
         GameLaunch.Frames(1);
-        Assert.Same(Settings.GetComponent<Canvas>(), CanvasSystem.CanvasAt(new(5, 5)));
+        Assert.Same(Settings.GetComponent<CanvasLayer>(), CanvasSystem.CanvasAt(new(5, 5)));
         Settings.OnCloseButtonClick();
         GameLaunch.Frames(1);
         Assert.Null(CanvasSystem.CanvasAt(new(5, 5)));
@@ -222,7 +222,7 @@ public sealed class SettingsPopupTests : IDisposable
         Assert.False(rateUs.popUp!.ActiveSelf);
         rateUs.Show();
         Assert.True(rateUs.popUp.ActiveSelf);
-        Assert.Same(rateUs.GetComponent<Canvas>(), CanvasSystem.CanvasAt(new(5, 5)));
+        Assert.Same(rateUs.GetComponent<CanvasLayer>(), CanvasSystem.CanvasAt(new(5, 5)));
         rateUs.OnRateUsButtonClick();
         Assert.False(rateUs.popUp.ActiveSelf);
         Assert.Empty(_launch.Problems);

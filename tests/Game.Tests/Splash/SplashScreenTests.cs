@@ -25,7 +25,7 @@ public sealed class SplashScreenTests : IDisposable
         Scenes.Register("Splash", _ =>
         {
             var root = new SceneObject("Splash");
-            root.AddComponent<Canvas>();
+            root.AddComponent<CanvasLayer>();
             if (withCanvas)
             {
                 var canvas = new SceneObject("SplashCanvas", root);

@@ -29,7 +29,7 @@ public sealed class TabletLayoutTests : IDisposable
 
         var play = Assert.Single(Scenes.FindAll<MainInputController>());
         var document = play.GetComponent<UiDocument>()!;
-        Assert.Same(Assets.Load<MarkupDocument>(layout), document.Document);
+        Assert.Same(AssetStore.Load<MarkupDocument>(layout), document.Document);
         var field = document.Root.Q<TextField>("InputField");
         Assert.NotNull(field);
 
@@ -45,7 +45,7 @@ public sealed class TabletLayoutTests : IDisposable
     public void Without_a_tablet_layout_a_tablet_keeps_the_documents_own_and_says_so()
     {
         Platform.Engine.Screen.SetSize(1536, 2048, 96f);
-        var phone = Assets.Load<MarkupDocument>("ui/PlayScreen");
+        var phone = AssetStore.Load<MarkupDocument>("ui/PlayScreen");
         var o = new SceneObject("Screen");
         o.SetActive(false);
         o.AddComponent<UiDocument>().Document = phone;

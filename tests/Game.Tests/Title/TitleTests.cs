@@ -36,7 +36,7 @@ public sealed class TitleTests : IDisposable
     {
         Log.MessageLogged -= OnLogged;
         ForgetStatics();
-        Assets.Root = "";
+        AssetStore.Root = "";
         PreferencesStore.ResetShared();
         try { Directory.Delete(_folder, recursive: true); }
         catch (IOException) { }
@@ -45,7 +45,7 @@ public sealed class TitleTests : IDisposable
     private static void ForgetStatics()
     {
         FrameLoop.Reset();
-        Assets.Reset();
+        AssetStore.Reset();
         LanguageManager.ResetForTests();
         RulesManager.ResetForTests();
         HintsManager.ResetForTests();
@@ -240,7 +240,7 @@ public sealed class TitleTests : IDisposable
             : "";
         var list = titles is null ? "" : "\"titles\": " + titles + ",";
         File.WriteAllText(Path.Combine(root, "translations", "Eng.json"), "{" + sites + list + "\"rule\": \"Rule\"}");
-        Assets.Root = root;
+        AssetStore.Root = root;
     }
 
     private sealed class ManualClock : TimeProvider

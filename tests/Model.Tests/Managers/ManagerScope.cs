@@ -39,7 +39,7 @@ internal sealed class ManagerScope : IDisposable
             editEnglish?.Invoke(english);
             File.WriteAllText(Path.Combine(translations, "Eng.json"), english.ToJsonString());
             if (withSecondLanguage) File.WriteAllText(Path.Combine(translations, SecondLanguage + ".json"), "{}");
-            Assets.Root = Path.Combine(_folder, "resources");
+            AssetStore.Root = Path.Combine(_folder, "resources");
         }
 
         Log.MessageLogged += OnLogged;
@@ -63,9 +63,9 @@ internal sealed class ManagerScope : IDisposable
     public void Relaunch()
     {
         Store.Save();
-        var root = Assets.Root;
+        var root = AssetStore.Root;
         ForgetStatics();
-        Assets.Root = root;
+        AssetStore.Root = root;
         PreferencesStore.Shared = new PreferencesStore(StorePath);
     }
 
@@ -82,7 +82,7 @@ internal sealed class ManagerScope : IDisposable
         OnScreenKeyboard.Reset();
         App.Reset();
         MonetisationService.Instance.Reset(start: false);
-        Assets.Root = "";
+        AssetStore.Root = "";
     }
 
     private void OnLogged(string text, string trace, LogKind kind)

@@ -213,7 +213,7 @@ public sealed class LocalisedAnswerTests
         using var scope = PhraseTableScope.English("""{ "answers": { "PlanetName": ["pluto", "Ceres"] } }""");
         var rule = new PlanetNameRule();
         LanguageManager.ResetForTests();
-        Platform.Assets.Assets.Root = Path.GetTempPath();   // no tables at all from here on
+        Platform.Assets.AssetStore.Root = Path.GetTempPath();   // no tables at all from here on
 
         rule.Validate("PLUTO");
         Assert.True(rule.IsValid);

@@ -21,14 +21,14 @@ internal sealed class PhraseTableScope : IDisposable
         _folder = Directory.CreateTempSubdirectory("model-rules-").FullName;
         PreferencesStore.Shared = new PreferencesStore(Path.Combine(_folder, PreferencesStore.FileName));
         LanguageManager.ResetForTests();
-        Assets.Root = "";
+        AssetStore.Root = "";
         if (tables is not null)
         {
             var root = Path.Combine(_folder, "resources");
             Directory.CreateDirectory(Path.Combine(root, "translations"));
             foreach (var (language, json) in tables)
                 File.WriteAllText(Path.Combine(root, "translations", language + ".json"), json);
-            Assets.Root = root;
+            AssetStore.Root = root;
         }
         Log.MessageLogged += OnLogged;
     }
@@ -47,7 +47,7 @@ internal sealed class PhraseTableScope : IDisposable
     {
         Log.MessageLogged -= OnLogged;
         LanguageManager.ResetForTests();
-        Assets.Root = "";
+        AssetStore.Root = "";
         PreferencesStore.ResetShared();
         try { Directory.Delete(_folder, recursive: true); }
         catch (IOException) { }

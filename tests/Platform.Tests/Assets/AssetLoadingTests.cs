@@ -3,7 +3,7 @@ using Platform.Assets;
 
 namespace Platform.Tests.Assets;
 
-using Assets = global::Platform.Assets.Assets;
+using Platform.Assets;
 
 public sealed class Settings
 {
@@ -40,7 +40,7 @@ public sealed class AssetLoadingTests : ResourceTestBase
     public void Text_is_read_from_each_text_extension(string file)
     {
         Write(file, "héllo\nworld");
-        Assert.Equal("héllo\nworld", Assets.Load<string>("notes/a"));
+        Assert.Equal("héllo\nworld", AssetStore.Load<string>("notes/a"));
     }
 
     [Fact]
@@ -53,12 +53,12 @@ public sealed class AssetLoadingTests : ResourceTestBase
         Write("t/card.template.json", """{"root": {"name": "Card"}}""");
         Write("s/menu.scene.json", """{"objects": [{"name": "A"}, {"name": "B"}]}""");
 
-        Assert.Equal(3, (int)Assets.Load<JsonNode>("data/config")!["level"]!);
-        Assert.Equal("PNG"u8.ToArray(), Assets.Load<byte[]>("bin/blob"));
-        Assert.Equal("BIN"u8.ToArray(), Assets.Load<byte[]>("bin/both")); // .bin comes first
-        var template = Assets.Load<Template>("t/card")!;
+        Assert.Equal(3, (int)AssetStore.Load<JsonNode>("data/config")!["level"]!);
+        Assert.Equal("PNG"u8.ToArray(), AssetStore.Load<byte[]>("bin/blob"));
+        Assert.Equal("BIN"u8.ToArray(), AssetStore.Load<byte[]>("bin/both")); // .bin comes first
+        var template = AssetStore.Load<Template>("t/card")!;
         Assert.Equal(("t/card.template.json", "Card"), (template.FileName, template.RootName));
-        Assert.Equal(2, Assets.Load<SceneData>("s/menu")!.RootCount);
+        Assert.Equal(2, AssetStore.Load<SceneData>("s/menu")!.RootCount);
         Assert.Empty(Errors);
     }
 
@@ -66,14 +66,14 @@ public sealed class AssetLoadingTests : ResourceTestBase
     public void Loads_are_cached_per_type_and_path_until_cleared()
     {
         Write("data/x.json", """{"a": 1}""");
-        var first = Assets.Load<JsonNode>("data/x");
+        var first = AssetStore.Load<JsonNode>("data/x");
         Write("data/x.json", """{"a": 2}""");
 
-        Assert.Same(first, Assets.Load<JsonNode>("data/x"));
-        Assert.Equal("""{"a": 2}""", Assets.Load<string>("data/x")); // another type is another entry
+        Assert.Same(first, AssetStore.Load<JsonNode>("data/x"));
+        Assert.Equal("""{"a": 2}""", AssetStore.Load<string>("data/x")); // another type is another entry
 
-        Assets.ClearCache();
-        var second = Assets.Load<JsonNode>("data/x");
+        AssetStore.ClearCache();
+        var second = AssetStore.Load<JsonNode>("data/x");
         Assert.NotSame(first, second);
         Assert.Equal(2, (int)second!["a"]!);
     }
@@ -81,17 +81,17 @@ public sealed class AssetLoadingTests : ResourceTestBase
     [Fact]
     public void Missing_resource_answers_none_and_warns_once()
     {
-        Assert.Null(Assets.Load<string>("texts/absent"));
-        Assert.Null(Assets.Load<string>("texts/absent"));
-        Assert.False(Assets.Exists<string>("texts/absent"));
+        Assert.Null(AssetStore.Load<string>("texts/absent"));
+        Assert.Null(AssetStore.Load<string>("texts/absent"));
+        Assert.False(AssetStore.Exists<string>("texts/absent"));
 
         var warning = Assert.Single(Warnings);
         Assert.StartsWith("Assets: ", warning);
         Assert.Contains("texts/absent", warning);
 
         Write("texts/absent.txt", "now here");
-        Assert.Equal("now here", Assets.Load<string>("texts/absent")); // a miss is not remembered
-        Assert.True(Assets.Exists<string>("texts/absent"));
+        Assert.Equal("now here", AssetStore.Load<string>("texts/absent")); // a miss is not remembered
+        Assert.True(AssetStore.Exists<string>("texts/absent"));
     }
 
     [Theory]
@@ -105,8 +105,8 @@ public sealed class AssetLoadingTests : ResourceTestBase
     public void Paths_that_could_leave_the_resource_folder_are_refused(string path)
     {
         Write("notes/secret.txt", "inside");
-        Assert.Null(Assets.Load<string>(path));
-        Assert.False(Assets.Exists<string>(path));
+        Assert.Null(AssetStore.Load<string>(path));
+        Assert.False(AssetStore.Exists<string>(path));
         Assert.Contains(Warnings, w => w.StartsWith("Assets: Refused"));
         Assert.DoesNotContain(Warnings, w => w.Contains('\0'));
     }
@@ -116,7 +116,7 @@ public sealed class AssetLoadingTests : ResourceTestBase
     {
         var outside = Path.Combine(Path.GetDirectoryName(Root)!, "secret");
         Assert.True(File.Exists(outside + ".txt"));
-        Assert.Null(Assets.Load<string>(outside));
+        Assert.Null(AssetStore.Load<string>(outside));
         Assert.StartsWith("Assets: Refused", Assert.Single(Warnings));
     }
 
@@ -127,10 +127,10 @@ public sealed class AssetLoadingTests : ResourceTestBase
         Write("data/typed.json", """{"level": "high"}""");
         Write("data/twice.json", """{"a": 1, "a": 2}""");
 
-        Assert.Null(Assets.Load<JsonNode>("data/broken"));
-        Assert.Null(Assets.Load<JsonNode>("data/broken"));
-        Assert.Null(Assets.Load<Settings>("data/typed"));
-        Assert.Null(Assets.Load<JsonNode>("data/twice"));
+        Assert.Null(AssetStore.Load<JsonNode>("data/broken"));
+        Assert.Null(AssetStore.Load<JsonNode>("data/broken"));
+        Assert.Null(AssetStore.Load<Settings>("data/typed"));
+        Assert.Null(AssetStore.Load<JsonNode>("data/twice"));
 
         var errors = Errors.ToList();
         Assert.Equal(3, errors.Count);
@@ -158,7 +158,7 @@ public sealed class AssetLoadingTests : ResourceTestBase
             }
             """);
 
-        var settings = Assets.Load<Settings>("data/settings")!;
+        var settings = AssetStore.Load<Settings>("data/settings")!;
 
         Assert.Equal(("Main", 4, Mood.Busy, Mood.Angry), (settings.Title, settings.Level, settings.Mood, settings.Other));
         Assert.Equal(2, settings.Palettes.Count);
@@ -176,10 +176,10 @@ public sealed class AssetLoadingTests : ResourceTestBase
         Write("items/c.txt", "not json");
         Write("items/deeper/d.json", """{"title": "D"}""");
 
-        Assert.Equal(["A", "B"], Assets.LoadAll<Settings>("items").Select(s => s.Title));
-        Assert.Equal(3, Assets.LoadAll<string>("items/").Count);
-        Assert.Empty(Assets.LoadAll<Settings>("nowhere"));
-        Assert.Empty(Assets.LoadAll<Settings>("../items"));
+        Assert.Equal(["A", "B"], AssetStore.LoadAll<Settings>("items").Select(s => s.Title));
+        Assert.Equal(3, AssetStore.LoadAll<string>("items/").Count);
+        Assert.Empty(AssetStore.LoadAll<Settings>("nowhere"));
+        Assert.Empty(AssetStore.LoadAll<Settings>("../items"));
     }
 
     [Fact]
@@ -188,42 +188,42 @@ public sealed class AssetLoadingTests : ResourceTestBase
         Write("words/hi.shout", "hello");
         Write("words/bad.shout", "boom");
         Write("words/hi.txt", "plain");
-        Assets.RegisterLoader<Shout>(["shout"], f => File.ReadAllText(f) == "boom"
+        AssetStore.RegisterLoader<Shout>(["shout"], f => File.ReadAllText(f) == "boom"
             ? throw new InvalidDataException("cannot shout that")
             : new Shout(File.ReadAllText(f).ToUpperInvariant()));
-        Assets.RegisterLoader<string>([".txt"], f => "replaced");
+        AssetStore.RegisterLoader<string>([".txt"], f => "replaced");
 
-        Assert.Equal("HELLO", Assets.Load<Shout>("words/hi")!.Text);
-        Assert.True(Assets.Exists<Shout>("words/hi"));
-        Assert.Equal("replaced", Assets.Load<string>("words/hi"));
-        Assert.Null(Assets.Load<Shout>("words/bad"));
+        Assert.Equal("HELLO", AssetStore.Load<Shout>("words/hi")!.Text);
+        Assert.True(AssetStore.Exists<Shout>("words/hi"));
+        Assert.Equal("replaced", AssetStore.Load<string>("words/hi"));
+        Assert.Null(AssetStore.Load<Shout>("words/bad"));
         Assert.Contains(Errors, e => e.Contains("words/bad.shout") && e.Contains("cannot shout that"));
 
-        Assets.Reset();
-        Assert.Equal(Path.Combine(AppContext.BaseDirectory, "resources"), Assets.Root);
-        Assets.Root = Root;
-        Assert.Equal("plain", Assets.Load<string>("words/hi"));
-        Assert.Null(Assets.Load<Shout>("words/hi")); // a type without a loader and without a parameterless constructor
+        AssetStore.Reset();
+        Assert.Equal(Path.Combine(AppContext.BaseDirectory, "resources"), AssetStore.Root);
+        AssetStore.Root = Root;
+        Assert.Equal("plain", AssetStore.Load<string>("words/hi"));
+        Assert.Null(AssetStore.Load<Shout>("words/hi")); // a type without a loader and without a parameterless constructor
         Assert.Contains(Errors, e => e.Contains("no loader for type Shout"));
     }
 
     [Fact]
     public void A_data_asset_holds_other_resources_by_reference_and_a_broken_reference_makes_it_unreadable()
     {
-        Assets.RegisterLoader<Shout>(["shout"], f => new Shout(File.ReadAllText(f).ToUpperInvariant()));
+        AssetStore.RegisterLoader<Shout>(["shout"], f => new Shout(File.ReadAllText(f).ToUpperInvariant()));
         Write("sounds/hi.shout", "hello");
         Write("data/good.json", """{"title": "Hi", "sound": {"asset": "sounds/hi"}, "echo": null, "extra": {"asset": "kept as JSON"}}""");
         Write("data/lost.json", """{"title": "Lost", "sound": {"asset": "sounds/none"}}""");
         Write("data/odd.json", """{"title": "Odd", "sound": "sounds/hi"}""");
 
-        var good = Assets.Load<Jingle>("data/good")!;
-        Assert.Same(Assets.Load<Shout>("sounds/hi"), good.Sound);
+        var good = AssetStore.Load<Jingle>("data/good")!;
+        Assert.Same(AssetStore.Load<Shout>("sounds/hi"), good.Sound);
         Assert.Null(good.Echo);
         Assert.Equal("kept as JSON", good.Extra!["asset"]!.GetValue<string>());
 
-        Assert.Null(Assets.Load<Jingle>("data/lost"));
+        Assert.Null(AssetStore.Load<Jingle>("data/lost"));
         Assert.Contains(Errors, e => e.Contains("data/lost.json") && e.Contains("'sounds/none' could not be loaded as Shout"));
-        Assert.Null(Assets.Load<Jingle>("data/odd"));
+        Assert.Null(AssetStore.Load<Jingle>("data/odd"));
         Assert.Contains(Errors, e => e.Contains("data/odd.json") && e.Contains("{\"asset\": \"path\"}"));
     }
 }

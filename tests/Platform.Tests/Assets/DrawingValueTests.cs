@@ -45,7 +45,7 @@ public sealed class DrawingValueTests : ResourceTestBase
     {
         Write("Painted.template.json", "{\"root\": {\"name\": \"p\", \"components\": [{\"type\": \"Painted\", \"fields\": " + fields + "}]}}");
         Scenes.CreateEmpty("Test");
-        var root = global::Platform.Assets.Assets.Load<Template>("Painted")!.Instantiate(null)!;
+        var root = Platform.Assets.AssetStore.Load<Template>("Painted")!.Instantiate(null)!;
         return root.GetComponent<Painted>()!;
     }
 }

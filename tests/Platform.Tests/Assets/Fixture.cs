@@ -2,7 +2,7 @@ using Platform.Engine;
 
 namespace Platform.Tests.Assets;
 
-using Assets = global::Platform.Assets.Assets;
+using Platform.Assets;
 
 /// <summary>
 /// Base of the resource tests: a fresh engine, a resource folder of our own in a temporary directory (with a
@@ -15,14 +15,14 @@ public abstract class ResourceTestBase : IDisposable
     protected ResourceTestBase()
     {
         FrameLoop.Reset();
-        Assets.Reset();
-        global::Platform.Assets.ComponentTypes.Reset();
+        AssetStore.Reset();
+        Platform.Assets.ComponentTypes.Reset();
         CreatedLog.Clear();
         _temp = Path.Combine(Path.GetTempPath(), "passwright-assets-" + Guid.NewGuid().ToString("N"));
         Root = Path.Combine(_temp, "resources");
         Directory.CreateDirectory(Root);
         File.WriteAllText(Path.Combine(_temp, "secret.txt"), "outside");
-        Assets.Root = Root;
+        AssetStore.Root = Root;
         Log.MessageLogged += OnLogged;
     }
 
@@ -47,8 +47,8 @@ public abstract class ResourceTestBase : IDisposable
     {
         Log.MessageLogged -= OnLogged;
         FrameLoop.Reset();
-        Assets.Reset();
-        global::Platform.Assets.ComponentTypes.Reset();
+        AssetStore.Reset();
+        Platform.Assets.ComponentTypes.Reset();
         try { Directory.Delete(_temp, recursive: true); }
         catch (IOException) { }
         GC.SuppressFinalize(this);

@@ -3,7 +3,7 @@ using Platform.Engine;
 
 namespace Platform.Tests.Assets;
 
-using Assets = global::Platform.Assets.Assets;
+using Platform.Assets;
 
 [Collection("Engine")]
 public sealed class SceneDataTests : ResourceTestBase
@@ -84,7 +84,7 @@ public sealed class SceneDataTests : ResourceTestBase
 
         Assert.Equal("a note", first.Note);
         Assert.Equal("cool", first.Shared!.Name);
-        Assert.Same(Assets.Load<Template>("templates/item"), first.Spawn);
+        Assert.Same(AssetStore.Load<Template>("templates/item"), first.Spawn);
         Assert.Empty(Warnings);
     }
 
@@ -158,7 +158,7 @@ public sealed class SceneDataTests : ResourceTestBase
             """);
         Scenes.CreateEmpty("Play");
         var table = new SceneObject("Table");
-        var template = Assets.Load<Template>("templates/card")!;
+        var template = AssetStore.Load<Template>("templates/card")!;
 
         var a = template.Instantiate(table, "A")!;
         var b = template.Instantiate(table, "B")!;
@@ -207,7 +207,7 @@ public sealed class SceneDataTests : ResourceTestBase
         Assert.Equal(3, hiddenRoot.GetComponent<AssetProbe>()!.Count);
         Assert.StartsWith("HiddenRoot|3|", hiddenRoot.GetComponent<AssetProbe>()!.Seen);
 
-        var copy = Assets.Load<Template>("templates/hidden")!.Instantiate(null)!;
+        var copy = AssetStore.Load<Template>("templates/hidden")!.Instantiate(null)!;
         Assert.False(copy.ActiveSelf);
         Assert.Null(copy.GetComponent<AssetProbe>()!.Seen);
         copy.SetActive(true);
@@ -234,7 +234,7 @@ public sealed class SceneDataTests : ResourceTestBase
     public void Scene_data_builds_only_into_the_scene_receiving_new_objects()
     {
         Write("scenes/Solo.scene.json", """{"objects": [{"name": "Only"}]}""");
-        var data = Assets.Load<SceneData>("scenes/Solo")!;
+        var data = AssetStore.Load<SceneData>("scenes/Solo")!;
         var active = Scenes.CreateEmpty("Active");
         var other = Scenes.CreateEmpty("Other");
 

@@ -50,13 +50,13 @@ public sealed class CanvasDrawingTests : CanvasTest
         Image(Box(high.Owner, "high image", 0, 0, 20, 20));
         var nestedHolder = Box(low.Owner, "holder", 0, 0, 30, 30);
         nestedHolder.Owner.AddComponent<CanvasGroup>().Alpha = 0.5f; // reaches into the nested canvas
-        var nested = new SceneObject("nested", nestedHolder.Owner).AddComponent<global::Platform.Canvas.Canvas>();
+        var nested = new SceneObject("nested", nestedHolder.Owner).AddComponent<CanvasLayer>();
         nested.ScaleMode = CanvasScaleMode.Fixed;
         nested.SortOrder = 5;
         Image(Box(nested.Owner, "nested image", 0, 0, 40, 40));
         Frame();
 
-        var order = ScreenLayers.InOrder.Select(l => l is UiDocument ? "doc" : ((global::Platform.Canvas.Canvas)l).Name).ToList();
+        var order = ScreenLayers.InOrder.Select(l => l is UiDocument ? "doc" : ((CanvasLayer)l).Name).ToList();
         Assert.Equal(["low", "doc", "nested", "high"], order);
         Assert.Equal("push-transform rect(0,0,10,10) push-opacity(0.5) pop-opacity pop-transform", Describe(low.BuildDrawList()));
         Assert.Equal("push-opacity(0.5) push-transform rect(0,0,40,40) pop-transform pop-opacity", Describe(nested.BuildDrawList()));

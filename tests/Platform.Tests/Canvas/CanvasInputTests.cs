@@ -7,7 +7,6 @@ using Platform.UI;
 
 namespace Platform.Tests.Canvas;
 
-using Canvas = global::Platform.Canvas.Canvas;
 
 public sealed class CanvasInputTests : CanvasTest
 {
@@ -19,7 +18,7 @@ public sealed class CanvasInputTests : CanvasTest
     // on neither: (450, 300).
     private static readonly Vector2 OnA = new(150, 150), OnOk = new(350, 650), Elsewhere = new(450, 300);
 
-    private Canvas _screen = null!, _popup = null!;
+    private CanvasLayer _screen = null!, _popup = null!;
     private CanvasGroup _popupGroup = null!;
     private CanvasButton _ok = null!;
 

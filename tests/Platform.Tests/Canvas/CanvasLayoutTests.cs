@@ -5,7 +5,6 @@ using Platform.Engine;
 
 namespace Platform.Tests.Canvas;
 
-using Canvas = global::Platform.Canvas.Canvas;
 
 public sealed class CanvasLayoutTests : CanvasTest
 {
@@ -23,7 +22,7 @@ public sealed class CanvasLayoutTests : CanvasTest
         float x, float y, float w, float h)
     {
         Screen.SetSize(500, 1000, 96);
-        var canvas = new SceneObject("canvas").AddComponent<Canvas>();
+        var canvas = new SceneObject("canvas").AddComponent<CanvasLayer>();
         canvas.ReferenceWidth = 1000;
         canvas.ReferenceHeight = 2000;
         var panel = new SceneObject("panel", canvas.Owner).AddComponent<CanvasRect>();
@@ -59,7 +58,7 @@ public sealed class CanvasLayoutTests : CanvasTest
     public void The_scale_factor_follows_the_mode_and_the_canvas_area_is_the_screen_in_canvas_units(int width, int height, CanvasScaleMode mode, float match, float expected)
     {
         Screen.SetSize(width, height, 96);
-        var canvas = new SceneObject("canvas").AddComponent<Canvas>();
+        var canvas = new SceneObject("canvas").AddComponent<CanvasLayer>();
         canvas.ScaleMode = mode;
         canvas.Match = match;
         canvas.FixedScale = 2f;

@@ -6,7 +6,7 @@ using Platform.Engine;
 
 namespace Platform.Tests.Canvas;
 
-using Assets = global::Platform.Assets.Assets;
+using Platform.Assets;
 
 /// <summary>A component that scene data binds canvas events to.</summary>
 public sealed class ClickHost : Component
@@ -27,7 +27,7 @@ public sealed class CanvasSceneDataTests : CanvasTest
     public CanvasSceneDataTests()
     {
         Directory.CreateDirectory(_temp);
-        Assets.Root = _temp;
+        AssetStore.Root = _temp;
         ComponentTypes.Reset();
         ComponentTypes.RegisterAssembly(typeof(CanvasRect).Assembly);
         ComponentTypes.Register<ClickHost>();
@@ -38,7 +38,7 @@ public sealed class CanvasSceneDataTests : CanvasTest
     {
         Log.MessageLogged -= OnLogged;
         ComponentTypes.Reset();
-        Assets.Reset();
+        AssetStore.Reset();
         base.Dispose();
         try { Directory.Delete(_temp, recursive: true); }
         catch (IOException) { }
@@ -67,7 +67,7 @@ public sealed class CanvasSceneDataTests : CanvasTest
 
     private const string Scene = """
         {"objects": [
-          {"name": "Canvas", "components": [{"type": "Canvas", "fields": {"sortOrder": 4, "scaleMode": "Fixed"}}],
+          {"name": "Canvas", "components": [{"type": "CanvasLayer", "fields": {"sortOrder": 4, "scaleMode": "Fixed"}}],
            "children": [
              {"name": "Host", "id": "host", "components": [{"type": "ClickHost"}]},
              {"name": "Button", "components": [
@@ -100,7 +100,7 @@ public sealed class CanvasSceneDataTests : CanvasTest
     public void Canvas_objects_come_from_scene_data_with_vectors_colours_sprites_and_bound_calls()
     {
         var (button, host) = Load();
-        var canvas = button.Owner.Parent!.GetComponent<global::Platform.Canvas.Canvas>()!;
+        var canvas = button.Owner.Parent!.GetComponent<CanvasLayer>()!;
         Assert.Equal(4f, canvas.SortOrder);
         Assert.Equal(CanvasScaleMode.Fixed, canvas.ScaleMode);
         AssertRect(new Rect(10, 20, 100, 50), button.GetComponent<CanvasRect>()!.ScreenBounds);
@@ -108,7 +108,7 @@ public sealed class CanvasSceneDataTests : CanvasTest
         Assert.Equal(new Color(1, 0.5f, 0, 1), image.Color);
         Assert.Equal(new Rect(32, 0, 32, 32), image.Sprite!.Region);
         Assert.Equal("icons/sheet", image.Sprite.Texture.Path);
-        Assert.Same(Assets.Load<Texture>("icons/sheet"), image.Sprite.Texture);
+        Assert.Same(AssetStore.Load<Texture>("icons/sheet"), image.Sprite.Texture);
         Assert.DoesNotContain(_messages, m => m.Kind is LogKind.Warning or LogKind.Error);
 
         var slider = Scenes.FindFirst<CanvasSlider>()!;

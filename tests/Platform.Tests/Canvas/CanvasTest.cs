@@ -8,7 +8,6 @@ using Platform.Input;
 
 namespace Platform.Tests.Canvas;
 
-using Canvas = global::Platform.Canvas.Canvas;
 
 /// <summary>
 /// A fresh engine with a 540 x 960 screen, and helpers to build canvas trees in code. Canvases made here use one
@@ -31,9 +30,9 @@ public abstract class CanvasTest : IDisposable
 
     protected static Vector2 V(float x, float y) => new(x, y);
 
-    protected static Canvas NewCanvas(string name = "canvas", float sortOrder = 0, float fixedScale = 1f)
+    protected static CanvasLayer NewCanvas(string name = "canvas", float sortOrder = 0, float fixedScale = 1f)
     {
-        var canvas = new SceneObject(name).AddComponent<Canvas>();
+        var canvas = new SceneObject(name).AddComponent<CanvasLayer>();
         canvas.ScaleMode = CanvasScaleMode.Fixed;
         canvas.FixedScale = fixedScale;
         canvas.SortOrder = sortOrder;

@@ -3,7 +3,7 @@ using Platform.Drawing;
 using Platform.Tests.UI;
 using Platform.UI;
 using Platform.UI.Styles;
-using AssetStore = global::Platform.Assets.Assets;
+using Platform.Assets;
 
 namespace Platform.Tests.Drawing;
 

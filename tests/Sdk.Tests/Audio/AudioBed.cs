@@ -21,7 +21,7 @@ public abstract class AudioBed : IDisposable
         AudioClip.RegisterLoader();
         AudioSystem.Output = Output;
         foreach (var clip in new[] { "click", "pop", "calm", "drive" })
-            File.WriteAllBytes(Path.Combine(Platform.Assets.Assets.Root, "Audio", "Clips", clip + ".wav").CreatingFolder(), Silence());
+            File.WriteAllBytes(Path.Combine(Platform.Assets.AssetStore.Root, "Audio", "Clips", clip + ".wav").CreatingFolder(), Silence());
         Entry("Audio/Sounds/Click", "Click", "ButtonClick", "click", 0.8f);
         Entry("Audio/Sounds/Pop", "Pop", "Effects", "pop", 1f);
         Entry("Audio/Sounds/Mute", "Mute", "Effects", null, 1f);

@@ -153,7 +153,7 @@ public sealed class LanguageManagerTests : IDisposable
     [Fact]
     public void Without_an_english_table_a_phrase_missing_from_the_current_one_is_none()
     {
-        File.Delete(Path.Combine(Platform.Assets.Assets.Root, "translations", "Eng.json"));
+        File.Delete(Path.Combine(Platform.Assets.AssetStore.Root, "translations", "Eng.json"));
         _bed.WriteResource("translations/Rus.json", Russian);
 
         LanguageManager.LanguageCode = LanguageCode.Rus;
@@ -217,10 +217,10 @@ public sealed class LanguageManagerTests : IDisposable
         new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A, 0, 0, 0, 13, (byte)'I', (byte)'H', (byte)'D', (byte)'R' }.CopyTo(bytes, 0);
         System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(bytes.AsSpan(16), width);
         System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(bytes.AsSpan(20), height);
-        var path = Path.Combine(Platform.Assets.Assets.Root, relativePath);
+        var path = Path.Combine(Platform.Assets.AssetStore.Root, relativePath);
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         File.WriteAllBytes(path, bytes);
-        Platform.Assets.Assets.ClearCache();
+        Platform.Assets.AssetStore.ClearCache();
     }
 
     // A new process: the tables and the current language are forgotten, the store is read from its file.

@@ -193,7 +193,7 @@ public sealed class PopUpTests : PopUpBed
         switch (failure)
         {
             case "no template":
-                File.Delete(Path.Combine(Platform.Assets.Assets.Root, "EmptyUiPopUp.template.json"));
+                File.Delete(Path.Combine(Platform.Assets.AssetStore.Root, "EmptyUiPopUp.template.json"));
                 break;
             case "template without a document":
                 Bed.WriteResource("EmptyUiPopUp.template.json", """{ "root": { "name": "UiPopUp" } }""");

@@ -5,7 +5,6 @@ using Norvane.Sdk.UI.Canvas.Scripts;
 using Platform.Assets;
 using Platform.Canvas;
 using Platform.Engine;
-using CanvasComponent = Platform.Canvas.Canvas;
 
 namespace Sdk.Tests.UI;
 
@@ -14,7 +13,7 @@ namespace Sdk.Tests.UI;
 public sealed class CanvasLayerTests : IDisposable
 {
     private const string CanvasTemplate = """
-        {"root": {"name": "CanvasUIPrefab", "components": [{"type": "Canvas"}],
+        {"root": {"name": "CanvasUIPrefab", "components": [{"type": "CanvasLayer"}],
                   "children": [{"name": "Events", "active": false, "components": [{"type": "CanvasEventSystem"}]}]}}
         """;
 
@@ -30,7 +29,7 @@ public sealed class CanvasLayerTests : IDisposable
     public CanvasLayerTests()
     {
         _bed.UseOwnResources();
-        ComponentTypes.RegisterAssembly(typeof(CanvasComponent).Assembly);
+        ComponentTypes.RegisterAssembly(typeof(CanvasLayer).Assembly);
         ComponentTypes.RegisterAssembly(typeof(CanvasUIInitController).Assembly);
         CanvasSystem.RegisterLoaders();
         _bed.WriteResource("translations/Eng.json", """{ "menu": { "play": "Play" } }""");

@@ -4,7 +4,7 @@ using Platform.UI.Markup;
 
 namespace Platform.Tests.UI.Markup;
 
-using AssetStore = global::Platform.Assets.Assets;
+using Platform.Assets;
 
 /// <summary>
 /// Base of the markup tests: a resource folder of our own in a temporary directory with the markup and style

@@ -16,10 +16,10 @@ public enum CanvasScaleMode
     Cover,
 
     /// <summary>A blend between following the width and following the height: scale = 2 ^ lerp(log2(width ratio),
-    /// log2(height ratio), <see cref="Canvas.Match"/>), so 0 follows the width, 1 the height, 0.5 both equally.</summary>
+    /// log2(height ratio), <see cref="CanvasLayer.Match"/>), so 0 follows the width, 1 the height, 0.5 both equally.</summary>
     Blend,
 
-    /// <summary>Always <see cref="Canvas.FixedScale"/> screen pixels per canvas unit.</summary>
+    /// <summary>Always <see cref="CanvasLayer.FixedScale"/> screen pixels per canvas unit.</summary>
     Fixed,
 }
 
@@ -34,7 +34,7 @@ public enum CanvasScaleMode
 /// When no raycast target lies under the pointer the canvas lets the pointer through to the layers beneath, unless
 /// <see cref="BlocksInputBeneath"/> is set. Main thread only.
 /// </summary>
-public sealed class Canvas : Component, IScreenLayer
+public sealed class CanvasLayer : Component, IScreenLayer
 {
     private float _sortOrder;
 
@@ -54,7 +54,7 @@ public sealed class Canvas : Component, IScreenLayer
     private readonly DrawList _drawList = new(128);
     private readonly CanvasPointerRouter _router;
 
-    public Canvas() => _router = new CanvasPointerRouter(this);
+    public CanvasLayer() => _router = new CanvasPointerRouter(this);
 
     /// <summary>Drawing and input order among canvases and documents; higher is on top.</summary>
     public float SortOrder

@@ -14,7 +14,7 @@ namespace Platform.Assets;
 /// A missing or unreadable resource answers none and is logged; nothing here throws for bad files or paths.
 /// Main thread only.
 /// </summary>
-public static class Assets
+public static class AssetStore
 {
     internal const string Tag = "Assets";
 
@@ -43,7 +43,7 @@ public static class Assets
         Converters = { new JsonStringEnumConverter(), new AssetReferenceConverter(static type => Loaders.ContainsKey(type)) },
     };
 
-    static Assets() => RegisterBuiltIns();
+    static AssetStore() => RegisterBuiltIns();
 
     /// <summary>The folder resources are read from; by default "resources" beside the program. Setting it empties the cache.</summary>
     public static string Root
