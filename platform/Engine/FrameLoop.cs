@@ -27,6 +27,24 @@ public static class FrameLoop
     /// <summary>Runs one frame that lasted <paramref name="unscaledDeltaSeconds"/> of wall-clock time.</summary>
     public static void Step(double unscaledDeltaSeconds)
     {
+        // The whole frame runs with the main loop's context current, whatever context the caller has, so every await
+        // started inside it (a start, a per-frame callback, a posted callback) resumes through the main loop's own
+        // queue and never through a context of the caller's that nobody drains.
+        var previous = SynchronizationContext.Current;
+        var context = MainLoopContext.Instance;
+        if (ReferenceEquals(previous, context))
+        {
+            RunFrame(unscaledDeltaSeconds);
+            return;
+        }
+
+        SynchronizationContext.SetSynchronizationContext(context);
+        try { RunFrame(unscaledDeltaSeconds); }
+        finally { SynchronizationContext.SetSynchronizationContext(previous); }
+    }
+
+    private static void RunFrame(double unscaledDeltaSeconds)
+    {
         GameTime.BeginFrame(unscaledDeltaSeconds);
         Guard(Scenes.ProcessPending, "scene loading");
         Lifecycle.RunStarts();

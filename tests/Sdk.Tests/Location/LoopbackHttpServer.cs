@@ -36,7 +36,9 @@ internal sealed class LoopbackHttpServer : IDisposable
         else _ = Task.Delay(TimeSpan.FromSeconds(15)).ContinueWith(_ => Release(), TaskScheduler.Default);
         _listener.Start();
         Port = ((IPEndPoint)_listener.LocalEndpoint).Port;
-        _ = AcceptAsync();
+        // The server's loops run on the thread pool: started from the test's thread, their awaits would resume
+        // through the test's context, whose callbacks nobody runs once the test stops stepping frames.
+        _ = Task.Run(AcceptAsync);
     }
 
     public LoopbackHttpServer(ServerReply reply, bool holdReplies = false) : this(_ => reply, holdReplies)
