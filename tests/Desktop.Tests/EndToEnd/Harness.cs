@@ -52,8 +52,9 @@ internal static class Tools
             process.Kill(entireProcessTree: true);
             process.WaitForExit();
         }
-        copy.Wait();
-        return (process.HasExited ? process.ExitCode : -1, output.ToArray(), errors.Result);
+        // A child that kept the pipes open would hold the reads for ever; what arrived in a few seconds is enough.
+        var drained = Task.WhenAll(copy, errors).Wait(TimeSpan.FromSeconds(10));
+        return (process.HasExited ? process.ExitCode : -1, output.ToArray(), drained ? errors.Result : "");
     }
 
     /// <summary>How often a text holds a part (without overlaps).</summary>
