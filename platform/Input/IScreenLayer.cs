@@ -45,6 +45,6 @@ public interface IScreenLayer
     /// <summary>A key press (also each repeat); answers whether the layer used it (its focus took it).</summary>
     bool KeyDown(Key key, KeyModifiers modifiers);
 
-    /// <summary>Typed characters; answers whether the layer used them.</summary>
+    /// <summary>Typed characters, already cleaned (<see cref="TypedText"/>); answers whether the layer used them.</summary>
     bool TextInput(string text);
 }

@@ -21,6 +21,9 @@ public static class ScreenLayers
     private static IScreenLayer? _hovered;
     private static int _pressedButtons;
 
+    // Typed text is cleaned here, on its one way in, so a character the window splits over two events arrives whole.
+    private static readonly TypedText Typing = new();
+
     /// <summary>The modifier keys held now; the desktop keeps it current, pointer events read it.</summary>
     public static KeyModifiers Modifiers { get; set; }
 
@@ -144,9 +147,14 @@ public static class ScreenLayers
         return false;
     }
 
+    /// <summary>
+    /// Text the window's text input delivered, exactly as it came: it goes on cleaned (see <see cref="TypedText"/>),
+    /// and not at all when nothing of it is left.
+    /// </summary>
     public static bool TextInput(string text)
     {
-        if (string.IsNullOrEmpty(text)) return false;
+        text = Typing.Clean(text);
+        if (text.Length == 0) return false;
         Sort();
         for (var i = Sorted.Count - 1; i >= 0; i--)
         {
@@ -221,6 +229,7 @@ public static class ScreenLayers
         _pressed = null;
         _hovered = null;
         _pressedButtons = 0;
+        Typing.Forget();
         PointerPosition = default;
         Modifiers = KeyModifiers.None;
     }

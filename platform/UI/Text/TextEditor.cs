@@ -1,4 +1,3 @@
-using System.Text;
 using Platform.Input;
 using Platform.Services;
 
@@ -10,9 +9,8 @@ namespace Platform.UI.Text;
 /// into caret indices and draws the caret and selection it reads here.
 ///
 /// Positions and lengths count UTF-16 units. The caret and the selection's ends never fall inside a surrogate
-/// pair, and what the user types or pastes is kept well formed: control characters are dropped (a pasted line
-/// break or tab becomes a space), unpaired surrogates are dropped, and a high surrogate typed on its own waits for
-/// the low one that the window delivers next. Every operation costs at most one pass over the text (one new
+/// pair. What the user types or pastes comes cleaned by <see cref="TypedText"/> (typed text on its way in from the
+/// window, pasted text as the clipboard is read here), so it is single-line and well formed. Every operation costs at most one pass over the text (one new
 /// string per edit); caret moves and word searches only look at the characters around the caret.
 ///
 /// Keys: arrows (Shift extends, Control/Command/Alt jump words), Home/End, Backspace/Delete (Control/Command/Alt
@@ -24,7 +22,6 @@ public sealed class TextEditor
     private string _text = "";
     private int _caret;
     private int _anchor;
-    private char _pendingHighSurrogate;
 
     // Pointer state: the press in progress, what it selects by (characters, words or the whole line), the word a
     // double click started from, whether the press moved the selection, and whether it is the press that focused
@@ -104,7 +101,6 @@ public sealed class TextEditor
         var oldAnchor = _anchor;
         _text = value;
         if (!string.Equals(old, value, StringComparison.Ordinal)) _caret = _anchor = value.Length;
-        _pendingHighSurrogate = '\0';
         if (notify && !string.Equals(old, value, StringComparison.Ordinal)) TextChanged?.Invoke(old, value);
         if (oldCaret != _caret || oldAnchor != _anchor || !ReferenceEquals(old, value)) SelectionChanged?.Invoke();
     }
@@ -115,7 +111,6 @@ public sealed class TextEditor
         if (IsFocused) return;
         IsFocused = true;
         _justFocused = true;
-        _pendingHighSurrogate = '\0';
         if (SelectAllOnFocus) SelectAll();
     }
 
@@ -125,7 +120,6 @@ public sealed class TextEditor
         IsFocused = false;
         _justFocused = false;
         _pressing = false;
-        _pendingHighSurrogate = '\0';
     }
 
     /// <summary>Selects from <paramref name="anchor"/> to <paramref name="caret"/> (clamped to the text, snapped off surrogate pairs).</summary>
@@ -268,15 +262,13 @@ public sealed class TextEditor
     }
 
     /// <summary>
-    /// Text the window's text input delivered (one character, a surrogate half, or a composed string): replaces the
-    /// selection. Control characters are dropped; what does not fit <see cref="MaxLength"/> is cut off.
+    /// Text the window's text input delivered (one character or a composed string), already cleaned on its way in
+    /// (<see cref="TypedText.Clean"/>): replaces the selection. What does not fit <see cref="MaxLength"/> is cut off.
     /// </summary>
     public void TypeText(string? typed)
     {
         _justFocused = false;
-        if (string.IsNullOrEmpty(typed)) return;
-        var clean = Clean(typed, pasted: false);
-        if (clean.Length > 0) Insert(clean);
+        if (!string.IsNullOrEmpty(typed)) Insert(typed);
     }
 
     /// <summary>Puts the selected text on the clipboard; nothing happens without a selection.</summary>
@@ -296,8 +288,7 @@ public sealed class TextEditor
     /// <summary>Replaces the selection with the clipboard's text, made single-line and cut to the length limit.</summary>
     public void Paste()
     {
-        _pendingHighSurrogate = '\0';
-        var clean = Clean(Clipboard.Text, pasted: true);
+        var clean = TypedText.CleanPasted(Clipboard.Text);
         if (clean.Length > 0) Insert(clean);
     }
 
@@ -353,54 +344,4 @@ public sealed class TextEditor
     }
 
     private int Clamp(int index) => WordBoundaries.SnapToCodePoint(_text, Math.Clamp(index, 0, _text.Length));
-
-    // Makes user text fit a single-line field. Typed text loses every control character; pasted text turns each
-    // line break (CR LF counts as one) and tab into a space and loses the other control characters. Unpaired
-    // surrogates are dropped, except that a typed high surrogate at the very end waits for its low half, which
-    // the window delivers as the next input.
-    private string Clean(string text, bool pasted)
-    {
-        var sb = new StringBuilder(text.Length + 1);
-        var pending = _pendingHighSurrogate;
-        _pendingHighSurrogate = '\0';
-        var i = 0;
-        if (pending != '\0' && text.Length > 0 && char.IsLowSurrogate(text[0]))
-        {
-            sb.Append(pending).Append(text[0]);
-            i = 1;
-        }
-
-        for (; i < text.Length; i++)
-        {
-            var c = text[i];
-            if (char.IsHighSurrogate(c))
-            {
-                if (i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
-                {
-                    sb.Append(c).Append(text[i + 1]);
-                    i++;
-                }
-                else if (i + 1 == text.Length && !pasted)
-                {
-                    _pendingHighSurrogate = c;
-                }
-            }
-            else if (char.IsLowSurrogate(c))
-            {
-                // unpaired: dropped
-            }
-            else if (pasted && IsLineBreakOrTab(c))
-            {
-                if (c == '\r' && i + 1 < text.Length && text[i + 1] == '\n') i++;
-                sb.Append(' ');
-            }
-            else if (!char.IsControl(c))
-            {
-                sb.Append(c);
-            }
-        }
-        return sb.ToString();
-    }
-
-    private static bool IsLineBreakOrTab(char c) => c is '\r' or '\n' or '\t' or '\v' or '\f' or '\u0085' or '\u2028' or '\u2029';
 }

@@ -54,6 +54,18 @@ public sealed class TextFieldTests : UiTest
     }
 
     [Fact]
+    public void Typed_text_reaches_the_field_cleaned_and_text_with_nothing_left_reaches_no_layer()
+    {
+        var (_, field) = Build(helpers: false);
+        Click(5);
+        Assert.True(UiSystem.TextInput("a\u0007"));
+        Assert.False(UiSystem.TextInput("\uD83D")); // waits for its partner
+        Assert.True(UiSystem.TextInput("\uDE00"));
+        Assert.False(UiSystem.TextInput("\r"));
+        Assert.Equal("a😀", field.Value);
+    }
+
+    [Fact]
     public void A_new_value_from_code_puts_the_caret_at_its_end_and_the_same_value_leaves_the_selection()
     {
         var (_, field) = Build(helpers: false);
