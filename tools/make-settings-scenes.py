@@ -15,6 +15,8 @@ import sys
 HERE = os.path.dirname(os.path.abspath(__file__))
 HEADER = "// Made by tools/make-settings-scenes.py: change the script and run it again rather than editing this file.\n"
 
+# The helpers are read afresh each run; no byte-code cache is left in tools/.
+sys.dont_write_bytecode = True
 _spec = importlib.util.spec_from_file_location("popup_scenes", os.path.join(HERE, "make-popup-scenes.py"))
 ps = importlib.util.module_from_spec(_spec)
 _spec.loader.exec_module(ps)
