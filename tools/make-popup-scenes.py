@@ -1,11 +1,17 @@
 #!/usr/bin/env python3
 """Writes the scene files of the completed and progress popups and the SDK canvas templates.
 
-The layouts are in canvas units of the 1080 x 1920 reference canvas (y grows downwards). Run from the repository
-root; the files it writes are committed, so the game never runs this script.
+The layouts are in canvas units of the 1080 x 1920 reference canvas (y grows downwards). The files it writes are
+committed, so the game never runs this script; each starts with a comment line that names it.
+
+    python3 tools/make-popup-scenes.py [resources folder]
 """
 import json
 import os
+import sys
+
+HERE = os.path.dirname(os.path.abspath(__file__))
+HEADER = "// Made by tools/make-popup-scenes.py: change the script and run it again rather than editing this file.\n"
 
 
 def rect(anchor_min=(0.5, 0.5), anchor_max=None, pivot=None, pos=(0, 0), size=(0, 0)):
@@ -171,12 +177,14 @@ def countdown_template():
 def write(path, data):
     os.makedirs(os.path.dirname(path) or ".", exist_ok=True)
     with open(path, "w", encoding="utf-8") as f:
+        f.write(HEADER)
         json.dump(data, f, ensure_ascii=False, indent=2)
         f.write("\n")
 
 
 if __name__ == "__main__":
-    write("resources/scenes/SampleScene/CompletedPopup.json", completed_popup())
-    write("resources/scenes/SampleScene/ProgressPopup.json", progress_popup())
-    write("resources/CanvasUIPrefab.template.json", sdk_canvas_template())
-    write("resources/AutoAdUIPrefab.template.json", countdown_template())
+    res = sys.argv[1] if len(sys.argv) > 1 else os.path.join(HERE, "..", "resources")
+    write(os.path.join(res, "scenes", "SampleScene", "CompletedPopup.json"), completed_popup())
+    write(os.path.join(res, "scenes", "SampleScene", "ProgressPopup.json"), progress_popup())
+    write(os.path.join(res, "CanvasUIPrefab.template.json"), sdk_canvas_template())
+    write(os.path.join(res, "AutoAdUIPrefab.template.json"), countdown_template())
