@@ -34,8 +34,11 @@ public sealed class PreferencesStore
     /// <summary>The name of the store file inside its directory.</summary>
     public const string FileName = "preferences.json";
 
-    /// <summary>The application id whose store <see cref="Shared"/> opens when the program set none.</summary>
-    public const string DefaultAppId = "passwright";
+    /// <summary>
+    /// The application id whose store <see cref="Shared"/> opens when the program set none: a name of no game, so a
+    /// program that forgot to set its store never reads or writes another's saves.
+    /// </summary>
+    public const string DefaultAppId = "unnamed-app";
 
     /// <summary>The file layout this build writes and reads.</summary>
     public const int FormatVersion = 1;
