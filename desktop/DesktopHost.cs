@@ -109,7 +109,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     protected override void Initialize()
     {
         Log.AddSink(new StandardErrorLogSink());
-        _fileLog = new FileLogSink(Path.Combine(DesktopPaths.StateDirectory(App.Identifier), App.Identifier + ".log"));
+        _fileLog = new FileLogSink(DesktopPaths.LogFile(App.Identifier));
         Log.AddSink(_fileLog);
         Log.Info("Starting " + App.ProductName + " " + App.Version + " on " + RuntimeInformation.OSDescription, Tag);
         foreach (var problem in _options.Problems) Log.Warning("Command line: " + problem, Tag);

@@ -1,3 +1,5 @@
+using Root.Boot;
+
 namespace Desktop;
 
 public static class Program
@@ -5,6 +7,8 @@ public static class Program
     [STAThread]
     public static int Main(string[] args)
     {
+        // The name first: it places the save, the log and the start-up profile.
+        GameIdentity.NameTheApp();
         StartBackgroundCompilation();
         var options = DesktopOptions.Parse(args, Environment.GetEnvironmentVariable);
         if (options.Benchmark is { } bench) return Benchmarks.Run(options, bench);

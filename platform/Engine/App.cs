@@ -34,10 +34,14 @@ public static class App
 
     public static string Version { get; set; } = "1.0.0";
 
-    /// <summary>The package identifier; also names the folders of saves and logs.</summary>
-    public static string Identifier { get; set; } = "passwright";
+    /// <summary>
+    /// The package identifier; also names the folders of saves and logs. Empty until the program names itself,
+    /// which it does first thing at start.
+    /// </summary>
+    public static string Identifier { get; set; } = "";
 
-    public static string ProductName { get; set; } = "Passwright";
+    /// <summary>The name the player sees, in the window's title; empty until the program names itself.</summary>
+    public static string ProductName { get; set; } = "";
 
     /// <summary>Frames per second the frame loop aims for; -1 lets the desktop choose.</summary>
     public static int TargetFrameRate { get; set; } = -1;

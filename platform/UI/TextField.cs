@@ -8,11 +8,11 @@ using Platform.UI.Text;
 namespace Platform.UI;
 
 /// <summary>
-/// A single-line text field: the <see cref="TextEditor"/> editing model with its caret, selection, keys and
-/// clipboard, shown in the element's text style. The text scrolls sideways so the caret stays in view; only the
-/// visible characters are measured, so very long texts edit as fast as short ones. Every change of the value (typed
-/// or set through <see cref="Value"/>) sends a <see cref="ValueChangedEvent{T}"/> of string with the old and the
-/// new value.
+/// A single-line text field: the <see cref="TextEditor"/> editing model with its caret, selection, keys, clipboard
+/// and undo, shown in the element's text style. The text scrolls sideways so the caret stays in view; only the
+/// visible characters are measured, so very long texts edit as fast as short ones. Every change of the value (typed,
+/// undone, redone or set through <see cref="Value"/>) sends one <see cref="ValueChangedEvent{T}"/> of string with
+/// the old and the new value.
 /// </summary>
 public class TextField : Element
 {
@@ -37,14 +37,17 @@ public class TextField : Element
     /// <summary>The editing model (caret, selection, the clipboard operations).</summary>
     public TextEditor Editor => _editor;
 
-    /// <summary>The text. Setting a different text sends a value-changed event; setting the same text sends nothing.</summary>
+    /// <summary>
+    /// The text. Setting a different text sends a value-changed event and leaves nothing to undo; setting the same
+    /// text sends nothing and changes nothing.
+    /// </summary>
     public string Value
     {
         get => _editor.Text;
         set => _editor.SetText(value ?? "", notify: true);
     }
 
-    /// <summary>Sets the text without a value-changed event.</summary>
+    /// <summary>Sets the text without a value-changed event (a different text leaves nothing to undo).</summary>
     public void SetValueWithoutNotify(string? value) => _editor.SetText(value ?? "", notify: false);
 
     /// <summary>Select all text when the field gains focus (on by default).</summary>

@@ -15,13 +15,19 @@ namespace Platform.UI.Text;
 ///
 /// Keys: arrows (Shift extends, Control/Command/Alt jump words), Home/End, Backspace/Delete (Control/Command/Alt
 /// delete a word), Control/Command + A/C/X/V, and Control+Insert, Shift+Insert, Shift+Delete for copy, paste, cut.
-/// Key repeat is just the same key again. The field's owner routes keys and text here only while it has focus.
+/// Control/Command + Z undoes, Control/Command + Shift+Z and Control/Command + Y redo (<see cref="EditHistory"/>
+/// says what one step is). Key repeat is just the same key again. The field's owner routes keys and text here only
+/// while it has focus.
 /// </summary>
 public sealed class TextEditor
 {
     private string _text = "";
     private int _caret;
     private int _anchor;
+
+    // Undo and redo; the kind of the edit in progress, set where each edit comes in, tells the history what may join.
+    private readonly EditHistory _history;
+    private EditKind _editKind;
 
     // Pointer state: the press in progress, what it selects by (characters, words or the whole line), the word a
     // double click started from, whether the press moved the selection, and whether it is the press that focused
@@ -41,6 +47,9 @@ public sealed class TextEditor
         Line,
     }
 
+    /// <summary>An editor whose typing runs end after a pause measured on <paramref name="clock"/> (the system's by default).</summary>
+    public TextEditor(TimeProvider? clock = null) => _history = new EditHistory(clock);
+
     /// <summary>Raised with the old and the new text after every edit or <see cref="SetText"/> that changed the text.</summary>
     public event Action<string, string>? TextChanged;
 
@@ -49,6 +58,8 @@ public sealed class TextEditor
 
     /// <summary>The current text.</summary>
     public string Text => _text;
+
+    internal EditHistory History => _history;
 
     /// <summary>The caret's position, 0 to the text's length; the moving end of the selection.</summary>
     public int Caret => _caret;
@@ -90,8 +101,9 @@ public sealed class TextEditor
     /// <summary>
     /// Replaces the text as the program asks (the field's value set in code): kept exactly as given, without the
     /// filtering and the length limit that apply to what the user types. A new text puts the caret at its end, with
-    /// nothing selected, so typing goes on after it; the same text again leaves caret and selection alone. Raises
-    /// <see cref="TextChanged"/> only when asked and the text differs.
+    /// nothing selected, so typing goes on after it, and nothing to undo; the same text again leaves caret, selection
+    /// and history alone (the game sets the text it already shows when it clears, and Ctrl+Z must still bring the
+    /// cleared text back). Raises <see cref="TextChanged"/> only when asked and the text differs.
     /// </summary>
     public void SetText(string? value, bool notify = true)
     {
@@ -100,7 +112,11 @@ public sealed class TextEditor
         var oldCaret = _caret;
         var oldAnchor = _anchor;
         _text = value;
-        if (!string.Equals(old, value, StringComparison.Ordinal)) _caret = _anchor = value.Length;
+        if (!string.Equals(old, value, StringComparison.Ordinal))
+        {
+            _caret = _anchor = value.Length;
+            _history.Clear();
+        }
         if (notify && !string.Equals(old, value, StringComparison.Ordinal)) TextChanged?.Invoke(old, value);
         if (oldCaret != _caret || oldAnchor != _anchor || !ReferenceEquals(old, value)) SelectionChanged?.Invoke();
     }
@@ -147,6 +163,7 @@ public sealed class TextEditor
     public void PointerDown(int index, int clickCount, bool shift)
     {
         if (!IsFocused) Focus();
+        _history.EndRun();
         _pressFocused = _justFocused;
         _justFocused = false;
         _pressing = true;
@@ -214,6 +231,12 @@ public sealed class TextEditor
         var shift = (mods & KeyModifiers.Shift) != 0;
         var command = (mods & (KeyModifiers.Control | KeyModifiers.Command)) != 0;
         var word = command || (mods & KeyModifiers.Alt) != 0;
+        _editKind = key switch
+        {
+            Key.Backspace when !word => EditKind.Backspace,
+            Key.Delete when !word => EditKind.Delete,
+            _ => EditKind.Other,
+        };
 
         switch (key)
         {
@@ -256,6 +279,13 @@ public sealed class TextEditor
             case Key.V when command && !shift:
                 Paste();
                 return true;
+            case Key.Z when command:
+                if (shift) Redo();
+                else Undo();
+                return true;
+            case Key.Y when command && !shift:
+                Redo();
+                return true;
             default:
                 return false;
         }
@@ -268,6 +298,7 @@ public sealed class TextEditor
     public void TypeText(string? typed)
     {
         _justFocused = false;
+        _editKind = EditKind.Typing;
         if (!string.IsNullOrEmpty(typed)) Insert(typed);
     }
 
@@ -282,6 +313,7 @@ public sealed class TextEditor
     {
         if (!HasSelection) return;
         Clipboard.Text = SelectedText;
+        _editKind = EditKind.Other;
         DeleteSelection();
     }
 
@@ -289,7 +321,20 @@ public sealed class TextEditor
     public void Paste()
     {
         var clean = TypedText.CleanPasted(Clipboard.Text);
+        _editKind = EditKind.Other;
         if (clean.Length > 0) Insert(clean);
+    }
+
+    /// <summary>Takes back the newest step of the history: one text change, with the selection as it was before the step.</summary>
+    public void Undo()
+    {
+        if (_history.TryUndo(_text, out var change)) Apply(change);
+    }
+
+    /// <summary>Makes the step undone last again: one text change, the caret after what it inserted.</summary>
+    public void Redo()
+    {
+        if (_history.TryRedo(_text, out var change)) Apply(change);
     }
 
     // ---- editing ----
@@ -330,7 +375,20 @@ public sealed class TextEditor
     {
         var old = _text;
         _text = string.Concat(old.AsSpan(0, start), insert, old.AsSpan(end));
+        var changed = !string.Equals(old, _text, StringComparison.Ordinal);
+        if (changed) _history.Record(old, start, end, insert, _anchor, _caret, _editKind);
         _caret = _anchor = start + insert.Length;
+        if (changed) TextChanged?.Invoke(old, _text);
+        SelectionChanged?.Invoke();
+    }
+
+    // An undo or a redo: the history's change, not recorded again.
+    private void Apply(EditHistory.Change change)
+    {
+        var old = _text;
+        _text = string.Concat(old.AsSpan(0, change.Start), change.Insert, old.AsSpan(change.End));
+        _anchor = change.Anchor;
+        _caret = change.Caret;
         if (!string.Equals(old, _text, StringComparison.Ordinal)) TextChanged?.Invoke(old, _text);
         SelectionChanged?.Invoke();
     }
@@ -340,6 +398,7 @@ public sealed class TextEditor
         if (anchor == _anchor && caret == _caret) return;
         _anchor = anchor;
         _caret = caret;
+        _history.EndRun();
         SelectionChanged?.Invoke();
     }
 

@@ -27,9 +27,18 @@ internal static class Tools
     public static void RequireAll()
     {
         if (!OperatingSystem.IsLinux()) Skip.If(true, "The end-to-end tests run on Linux under Xvfb.");
-        var missing = Required.Where(t => Find(t) is null).ToArray();
-        if (missing.Length == 0) return;
-        var message = "The end-to-end tests need " + string.Join(", ", missing) + " (.ci/run installs them with apt-get).";
+        Require("The end-to-end tests", Required.Where(t => Find(t) is null));
+    }
+
+    /// <summary>
+    /// Skips the test where something it needs is missing, naming what and who needs it; in continuous integration
+    /// (CI=true) a missing one fails the test instead.
+    /// </summary>
+    public static void Require(string who, IEnumerable<string> missing)
+    {
+        var names = missing.ToArray();
+        if (names.Length == 0) return;
+        var message = who + " need " + string.Join(", ", names) + " (.ci/run installs them with apt-get).";
         if (string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase))
             throw new InvalidOperationException(message);
         Skip.If(true, message);
@@ -86,7 +95,7 @@ internal sealed class VirtualDisplay : IDisposable
     public VirtualDisplay()
     {
         var info = new ProcessStartInfo(Tools.Find("Xvfb")!) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" }) info.ArgumentList.Add(a);
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp", "-noreset" }) info.ArgumentList.Add(a);
         _server = Process.Start(info)!;
         _server.ErrorDataReceived += (_, _) => { };
         _server.BeginErrorReadLine();

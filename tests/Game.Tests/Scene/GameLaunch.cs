@@ -47,9 +47,10 @@ internal sealed class GameLaunch : IDisposable
     /// </summary>
     public void StartThroughSplash()
     {
+        // The package starts afresh before the boot, which gives it the game's pages.
+        MonetisationService.Instance.Reset();
         Assert.Equal(2, GameBoot.Initialize());
         Assert.Equal(("Splash", "SampleScene"), (Scenes.NameOf(0), Scenes.NameOf(1)));
-        MonetisationService.Instance.Reset();
         Scenes.LoadNow(Scenes.NameOf(0)!);
         Assert.Empty(Problems);
         WaitForGameScene();

@@ -199,7 +199,7 @@ public sealed class PreferencesStoreFailureTests : IDisposable
     }
 
     [Fact]
-    public void Shared_opens_the_default_store_of_the_game_unless_the_program_set_one()
+    public void Shared_opens_the_store_of_no_game_unless_the_program_set_one()
     {
         if (!OperatingSystem.IsLinux()) return;
         using var env = new EnvironmentOverride("XDG_CONFIG_HOME");
@@ -209,7 +209,7 @@ public sealed class PreferencesStoreFailureTests : IDisposable
         {
             PreferencesStore.ResetShared();
             var shared = PreferencesStore.Shared;
-            Assert.Equal(Path.Combine(config, "passwright", "preferences.json"), shared.FilePath);
+            Assert.Equal(Path.Combine(config, "unnamed-app", "preferences.json"), shared.FilePath);
             Assert.Same(shared, PreferencesStore.Shared);
             Assert.False(Directory.Exists(config)); // opening reads only
 

@@ -80,6 +80,39 @@ public sealed class TextFieldTests : UiTest
     }
 
     [Fact]
+    public void An_undo_or_a_redo_is_one_value_change_and_a_value_from_code_leaves_nothing_to_undo()
+    {
+        var (_, field) = Build(helpers: false);
+        Click(5);
+        UiSystem.TextInput("secret");
+        UiSystem.KeyDown(Key.A, KeyModifiers.Control);
+        UiSystem.TextInput("x");
+        _changes.Clear();
+
+        UiSystem.KeyDown(Key.Z, KeyModifiers.Control);
+        Assert.Equal([("x", "secret")], _changes);
+        Assert.Equal((0, 6), (field.Editor.SelectionStart, field.Editor.SelectionLength));
+        UiSystem.KeyDown(Key.Y, KeyModifiers.Control);
+        Assert.Equal([("x", "secret"), ("secret", "x")], _changes);
+
+        // The same text again changes nothing (the game sets the empty text it shows when it clears).
+        UiSystem.KeyDown(Key.Backspace);
+        field.Value = "";
+        UiSystem.KeyDown(Key.Z, KeyModifiers.Control);
+        Assert.Equal("x", field.Value);
+
+        // A different text from code starts over: nothing to undo, no change sent.
+        field.Value = "restored";
+        _changes.Clear();
+        UiSystem.KeyDown(Key.Z, KeyModifiers.Control);
+        Assert.Equal("restored", field.Value);
+        field.SetValueWithoutNotify("quiet");
+        UiSystem.KeyDown(Key.Z, KeyModifiers.Control);
+        Assert.Equal("quiet", field.Value);
+        Assert.Empty(_changes);
+    }
+
+    [Fact]
     public void Pointer_places_the_caret_at_the_nearest_character_boundary()
     {
         var (_, field) = Build(helpers: false);
