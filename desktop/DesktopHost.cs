@@ -132,6 +132,8 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         WindowSupport.SetMinimumSize(Window, MinimumWidth, MinimumHeight);
         SystemClipboard.Connect();
 
+        // Input is handed on before each frame begins, so the frame's own time would be stale for timing it.
+        ScreenLayers.Clock = () => _clock.Elapsed.TotalSeconds;
         _input = new InputRouter(new ScreenLayersTarget());
         _input.PauseChanged += OnPauseChanged;
         _input.RedrawNeeded += () => _redrawNeeded = true;
