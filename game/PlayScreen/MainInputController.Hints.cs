@@ -126,7 +126,7 @@ public partial class MainInputController
         name.UpdateLabel();
 
         text.defaultValue = LanguageManager.GetTranslate(hintPhraseCode);
-        text.phraseCode = "-";
+        text.phraseCode = AutoTranslateLabel.OwnTextCode;
         text.UpdateLabel();
 
         // A hint has no pictures, and its skip button has no handler.

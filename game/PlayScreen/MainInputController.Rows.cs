@@ -63,9 +63,9 @@ public partial class MainInputController
         name.defaultValue = string.Format(CultureInfo.InvariantCulture, "{0} {1}", LanguageManager.GetTranslate("rule"), wrappedRule.OriginalOrder + 1);
         name.UpdateLabel();
 
-        // "-" is no phrase: the label shows the rule's text as it is, in the language's font.
+        // No phrase: the label shows the rule's text as it is, in the language's font.
         text.defaultValue = rule.GetText();
-        text.phraseCode = "-";
+        text.phraseCode = AutoTranslateLabel.OwnTextCode;
         text.UpdateLabel();
 
         var pictures = rule.Images;
