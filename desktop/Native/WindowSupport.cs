@@ -3,6 +3,7 @@ using Microsoft.Xna.Framework;
 using Platform.Engine;
 using StbImageSharp;
 using Platform.Assets;
+using Platform.Drawing;
 
 namespace Desktop.Native;
 
@@ -24,18 +25,23 @@ internal static class WindowSupport
         return true;
     }
 
-    /// <summary>Sets the window's icon from a PNG of the resources; a missing or bad picture is logged and skipped.</summary>
+    /// <summary>
+    /// Sets the window's icon from a PNG of the resources; a missing or bad picture is logged and skipped. It is
+    /// loaded as a picture, so one too big to decode is refused from its header like every other.
+    /// </summary>
     public static void SetIcon(GameWindow window, string resourcePath)
     {
         if (!Sdl.IsLoaded || Sdl.CreateRgbSurfaceFrom is null || Sdl.SetWindowIcon is null || Sdl.FreeSurface is null || window.Handle == IntPtr.Zero)
             return;
-        var bytes = AssetStore.Load<byte[]>(resourcePath);
-        if (bytes is null) return;
+        var picture = AssetStore.Load<Texture>(resourcePath);
+        if (picture is null) return;
         ImageResult image;
-        try { image = ImageResult.FromMemory(bytes, ColorComponents.RedGreenBlueAlpha); }
+        try { image = ImageResult.FromMemory(picture.Bytes, ColorComponents.RedGreenBlueAlpha); }
         catch (Exception e)
         {
-            Log.Warning("Cannot read the window icon: " + e.Message, "Desktop");
+            // The decoder's message is a buffer of its own that can hold nothing but NUL characters: only its kind
+            // is told.
+            Log.Warning("Cannot decode the window icon '" + picture.Path + "' (" + e.GetType().Name + "); the window keeps the system's", "Desktop");
             return;
         }
         var pixels = GCHandle.Alloc(image.Data, GCHandleType.Pinned);

@@ -219,6 +219,14 @@ internal sealed class DrawListRenderer : IFontStashRenderer2, IDisposable
     {
         if (texture.DeviceData is Texture2D known && !known.IsDisposed) return known;
         if (ReferenceEquals(texture.DeviceData, FailedTexture)) return null;
+        // The resource store refuses oversized pictures from their headers; a texture made some other way is held to
+        // the same bound before it is decoded.
+        if (!PlatformTexture.TryReadPngSize(texture.Bytes, out var width, out var height) || !PlatformTexture.IsWithinBound(width, height))
+        {
+            Log.Warning("Picture '" + texture.Path + "' is no PNG of at most " + PlatformTexture.MaxSide + " pixels a side; it is drawn without", Tag);
+            texture.DeviceData = FailedTexture;
+            return null;
+        }
         try
         {
             using var stream = new MemoryStream(texture.Bytes, writable: false);
