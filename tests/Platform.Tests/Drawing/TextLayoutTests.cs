@@ -35,8 +35,8 @@ public sealed class TextLayoutTests
     [InlineData("สวัสดี ครับ", 30, new[] { "สวัสดี", "ครับ" })]             // so does Thai, between phrases
     [InlineData("😀😀😀", 10, new[] { "😀😀", "😀" })]
     [InlineData("a😀b", 5, new[] { "a", "😀", "b" })]
-    [InlineData("🇫🇷🇩🇪", 10, new[] { "🇫🇷", "🇩🇪" })]
-    [InlineData("👨‍👩‍👧x", 10, new[] { "👨‍👩‍👧", "x" })]
+    [InlineData("🇫🇷🇩🇪", 5, new[] { "🇫🇷", "🇩🇪" })]
+    [InlineData("👨‍👩‍👧x", 5, new[] { "👨‍👩‍👧", "x" })]
     public void Lines_break_where_the_script_allows(string text, float width, string[] expected) =>
         Assert.Equal(expected, Lines(text, width));
 

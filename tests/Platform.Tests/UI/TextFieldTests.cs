@@ -183,6 +183,12 @@ public sealed class TextFieldTests : UiTest
             return FixedAdvanceMeasurer.Default.MeasureWidth(text, font, size, style);
         }
 
+        public void MeasureClusters(ReadOnlySpan<char> text, string? font, float size, FontStyle style, Span<float> advances)
+        {
+            Characters += text.Length;
+            FixedAdvanceMeasurer.Default.MeasureClusters(text, font, size, style, advances);
+        }
+
         public float LineHeight(string? font, float size, FontStyle style) => size * 1.25f;
     }
 }
