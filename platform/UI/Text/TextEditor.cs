@@ -1,4 +1,5 @@
 using System.Text;
+using Platform.Drawing;
 using Platform.Input;
 using Platform.Services;
 
@@ -14,6 +15,10 @@ namespace Platform.UI.Text;
 /// break or tab becomes a space), unpaired surrogates are dropped, and a high surrogate typed on its own waits for
 /// the low one that the window delivers next. Every operation costs at most one pass over the text (one new
 /// string per edit); caret moves and word searches only look at the characters around the caret.
+///
+/// The caret and the selection's ends stand between grapheme clusters (<see cref="Graphemes"/>), never inside
+/// one: arrows, Delete, clicks and drags step over a whole cluster, and Backspace takes a whole emoji sequence but
+/// only the last mark of a letter with marks. The text itself stays exactly as typed.
 ///
 /// Keys: arrows (Shift extends, Control/Command/Alt jump words), Home/End, Backspace/Delete (Control/Command/Alt
 /// delete a word), Control/Command + A/C/X/V, and Control+Insert, Shift+Insert, Shift+Delete for copy, paste, cut.
@@ -128,7 +133,7 @@ public sealed class TextEditor
         _pendingHighSurrogate = '\0';
     }
 
-    /// <summary>Selects from <paramref name="anchor"/> to <paramref name="caret"/> (clamped to the text, snapped off surrogate pairs).</summary>
+    /// <summary>Selects from <paramref name="anchor"/> to <paramref name="caret"/> (clamped to the text, snapped to cluster boundaries).</summary>
     public void Select(int anchor, int caret)
     {
         SetSelection(Clamp(anchor), Clamp(caret));
@@ -167,7 +172,7 @@ public sealed class TextEditor
         else if (clickCount >= 2 && DoubleClickSelectsWord)
         {
             _mode = ClickMode.Word;
-            (_originStart, _originEnd) = WordBoundaries.WordAt(_text, index);
+            (_originStart, _originEnd) = WordAt(index);
             SetSelection(_originStart, _originEnd);
         }
         else
@@ -189,7 +194,7 @@ public sealed class TextEditor
             case ClickMode.Line:
                 return;
             case ClickMode.Word:
-                var (start, end) = WordBoundaries.WordAt(_text, index);
+                var (start, end) = WordAt(index);
                 if (index < _originStart) (anchor, caret) = (_originEnd, start);
                 else (anchor, caret) = (_originStart, Math.Max(end, _originEnd));
                 break;
@@ -225,11 +230,11 @@ public sealed class TextEditor
         {
             case Key.Left:
                 if (HasSelection && !shift) MoveCaret(SelectionStart);
-                else MoveCaret(word ? WordBoundaries.PreviousWordStart(_text, _caret) : WordBoundaries.PreviousCodePoint(_text, _caret), shift);
+                else MoveCaret(word ? WordBoundaries.PreviousWordStart(_text, _caret) : Graphemes.Previous(_text, _caret), shift);
                 return true;
             case Key.Right:
                 if (HasSelection && !shift) MoveCaret(SelectionStart + SelectionLength);
-                else MoveCaret(word ? WordBoundaries.NextWordEnd(_text, _caret) : WordBoundaries.NextCodePoint(_text, _caret), shift);
+                else MoveCaret(word ? WordBoundaries.NextWordEnd(_text, _caret) : Graphemes.Next(_text, _caret), shift);
                 return true;
             case Key.Home:
                 MoveCaret(0, shift);
@@ -239,12 +244,12 @@ public sealed class TextEditor
                 return true;
             case Key.Backspace:
                 if (HasSelection) DeleteSelection();
-                else Delete(word ? WordBoundaries.PreviousWordStart(_text, _caret) : WordBoundaries.PreviousCodePoint(_text, _caret), _caret);
+                else Delete(word ? WordBoundaries.PreviousWordStart(_text, _caret) : Graphemes.BackspaceStart(_text, _caret), _caret);
                 return true;
             case Key.Delete:
                 if (shift && !command) { Cut(); return true; }
                 if (HasSelection) DeleteSelection();
-                else Delete(_caret, word ? WordBoundaries.NextWordEnd(_text, _caret) : WordBoundaries.NextCodePoint(_text, _caret));
+                else Delete(_caret, word ? WordBoundaries.NextWordEnd(_text, _caret) : Graphemes.Next(_text, _caret));
                 return true;
             case Key.Insert:
                 if (command && !shift) { Copy(); return true; }
@@ -352,7 +357,15 @@ public sealed class TextEditor
         SelectionChanged?.Invoke();
     }
 
-    private int Clamp(int index) => WordBoundaries.SnapToCodePoint(_text, Math.Clamp(index, 0, _text.Length));
+    private int Clamp(int index) => Graphemes.Snap(_text, index);
+
+    // A word as a double click or a drag by words takes it, its ends on cluster boundaries.
+    private (int Start, int End) WordAt(int index)
+    {
+        var (start, end) = WordBoundaries.WordAt(_text, index);
+        var snapped = Graphemes.Snap(_text, end);
+        return (Graphemes.Snap(_text, start), snapped < end ? Graphemes.Next(_text, snapped) : snapped);
+    }
 
     // Makes user text fit a single-line field. Typed text loses every control character; pasted text turns each
     // line break (CR LF counts as one) and tab into a space and loses the other control characters. Unpaired

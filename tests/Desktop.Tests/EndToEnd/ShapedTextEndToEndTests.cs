@@ -18,7 +18,7 @@ public sealed class ShapedTextEndToEndTests
 
     [SkippableTheory]
     [InlineData(14, "Tha", "ที่ น้ำ ตั้ง ปี่ ฝั่ง ญู ฐุ ป้ำ")]
-    [InlineData(0, "Eng", "e\u0301 E\u0301 a\u0308\u0323 o\u0302\u0323 i\u0301")]
+    [InlineData(0, "Eng", "e\u0301 E\u0301 a\u0308\u0323 o\u0302\u0323 i\u0301 क")] // and a letter no bundled face has
     public void Marks_stand_where_the_fonts_put_them_in_a_large_window(int language, string name, string pasted)
     {
         Tools.RequireAll();
