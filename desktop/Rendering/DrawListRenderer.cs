@@ -258,7 +258,6 @@ internal sealed class DrawListRenderer : IDisposable
 
         var em = size * chain.EmPerSize;
         var baseline = chain.Ascent(size);
-        var faces = chain.Faces;
         foreach (var glyph in shaped.Glyphs)
         {
             var x = glyph.X * em;
@@ -273,14 +272,14 @@ internal sealed class DrawListRenderer : IDisposable
                 DrawMissingGlyph(x, y, em, color);
                 continue;
             }
-            var face = faces[glyph.Face];
+            var face = chain.FaceAt(glyph.Face)!;
             var drawn = atlas.Glyph(face, glyph.Glyph, FontLibrary.QuantizeSize(em * face.HeightPerEm));
             if (drawn?.Texture is not { } texture) continue;
             var left = x + drawn.RenderOffset.X;
             var top = y + drawn.RenderOffset.Y;
             GlyphQuad(texture, left, top, drawn.Size.X, drawn.Size.Y, drawn.TextureOffset.X, drawn.TextureOffset.Y, color);
             // A face without a bold of its own in a bold style: the glyph again, a little to the right.
-            if (chain.SyntheticBold[glyph.Face])
+            if (chain.IsSyntheticBold(glyph.Face))
                 GlyphQuad(texture, left + MathF.Max(1f, MathF.Round(em / 24f)), top, drawn.Size.X, drawn.Size.Y, drawn.TextureOffset.X, drawn.TextureOffset.Y, color);
         }
     }

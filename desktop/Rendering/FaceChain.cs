@@ -5,29 +5,51 @@ namespace Desktop.Rendering;
 /// the pixel height of its text: the line from ascender to descender of the style's reference face (the bundled
 /// Latin face of its weight, else its first face). Every face draws at the em that size gives the reference face,
 /// so Latin, Thai, CJK and emoji of one style stand at one visual size; the line height and the baseline are the
-/// first face's, as the style always had them.
+/// first face's, as the style always had them. Faces after the first are read when a text first needs one, so a
+/// start-up that shows only Latin text reads no other face.
 /// </summary>
 internal sealed class FaceChain
 {
-    public FaceChain(FontFace[] faces, FontFace reference, bool bold)
+    private readonly string[] _paths;
+    private readonly Func<string, FontFace?> _load;
+    private readonly FontFace?[] _faces;
+    private readonly bool[] _loaded;
+    private readonly bool _bold;
+
+    /// <param name="paths">The faces' paths; the first is one that could be read.</param>
+    public FaceChain(string[] paths, Func<string, FontFace?> load, FontFace reference, bool bold)
     {
-        Faces = faces;
-        var first = faces[0];
+        _paths = paths;
+        _load = load;
+        _faces = new FontFace?[paths.Length];
+        _loaded = new bool[paths.Length];
+        _bold = bold;
+        var first = FaceAt(0)!;
         EmPerSize = 1f / reference.HeightPerEm;
         var height = first.Ascender - first.Descender;
         LineHeightPerSize = (float)(height + Math.Max(0, first.LineGap)) / height;
         AscentPerSize = (float)first.Ascender / height;
-        SyntheticBold = new bool[faces.Length];
-        for (var i = 0; i < faces.Length; i++) SyntheticBold[i] = bold && !faces[i].IsBold;
     }
 
-    public FontFace[] Faces { get; }
+    /// <summary>How many faces the chain names (some may turn out unreadable).</summary>
+    public int Count => _paths.Length;
+
+    /// <summary>The face at a place of the chain, read on first use; none when it cannot be read.</summary>
+    public FontFace? FaceAt(int index)
+    {
+        if (!_loaded[index])
+        {
+            _faces[index] = _load(_paths[index]);
+            _loaded[index] = true;
+        }
+        return _faces[index];
+    }
+
+    /// <summary>Whether the style asks for bold and the face has none of its own, so it is drawn emboldened.</summary>
+    public bool IsSyntheticBold(int index) => _bold && FaceAt(index) is { IsBold: false };
 
     /// <summary>The texts shaped with this chain.</summary>
     public ShapeCache Cache { get; } = new();
-
-    /// <summary>Per face: the style asks for bold and the face has none of its own, so it is drawn emboldened.</summary>
-    public bool[] SyntheticBold { get; }
 
     /// <summary>The em of every face, per pixel of the style's size.</summary>
     public float EmPerSize { get; }

@@ -88,18 +88,17 @@ internal sealed class FontLibrary : IDisposable
         foreach (var path in DefaultChains[(int)style])
             if (!paths.Contains(path)) paths.Add(path);
 
-        var faces = new List<FontFace>();
-        foreach (var path in paths)
-            if (Face(path) is { } face) faces.Add(face);
-        if (faces.Count == 0)
+        // The first face that can be read comes first; the others are read when a text needs them.
+        while (paths.Count > 0 && Face(paths[0]) is null) paths.RemoveAt(0);
+        if (paths.Count == 0)
         {
             Log.Error("No font of the chain for '" + (font.Length > 0 ? font : "(default)") + "' could be read; its text is not drawn", Tag);
             return null;
         }
         // The style's size means what it means for the bundled Latin face of its weight, whichever face comes first.
-        var reference = Face(DefaultChains[(int)style][0]) ?? faces[0];
+        var reference = Face(DefaultChains[(int)style][0]) ?? Face(paths[0])!;
         var bold = style is FontStyle.Bold or FontStyle.BoldAndItalic;
-        return new FaceChain([.. faces], reference, bold);
+        return new FaceChain([.. paths], Face, reference, bold);
     }
 
     /// <summary>The face path a font path stands for, following alias files; none when there is no such font.</summary>

@@ -53,7 +53,7 @@ internal sealed class TextShaper : IDisposable
             var next = run + 1;
             while (next < _clusters.Count && _clusters[next].Face == face && _clusters[next].Script == script) next++;
             var end = next < _clusters.Count ? _clusters[next].Start : length;
-            pen = ShapeRun(text, start, end - start, face, script, chain.Faces[face], pen);
+            pen = ShapeRun(text, start, end - start, face, script, chain.FaceAt(face)!, pen);
             run = next;
         }
 
@@ -103,21 +103,21 @@ internal sealed class TextShaper : IDisposable
 
     private static int FaceFor(ReadOnlySpan<char> cluster, FaceChain chain)
     {
-        var faces = chain.Faces;
-        for (var f = 0; f < faces.Length; f++)
+        for (var f = 0; f < chain.Count; f++)
         {
+            if (chain.FaceAt(f) is not { } face) continue;
             var all = true;
             foreach (var rune in cluster.EnumerateRunes())
             {
-                if (IsInvisibleFormat(rune.Value) || faces[f].Has(rune.Value)) continue;
+                if (IsInvisibleFormat(rune.Value) || face.Has(rune.Value)) continue;
                 all = false;
                 break;
             }
             if (all) return f;
         }
         Rune.DecodeFromUtf16(cluster, out var base_, out _);
-        for (var f = 0; f < faces.Length; f++)
-            if (faces[f].Has(base_.Value)) return f;
+        for (var f = 0; f < chain.Count; f++)
+            if (chain.FaceAt(f)?.Has(base_.Value) == true) return f;
         return 0;
     }
 

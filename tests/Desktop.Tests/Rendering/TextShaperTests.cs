@@ -38,7 +38,7 @@ public sealed class TextShaperTests : IDisposable
         {
             var (glyph, x, y, _) = expected[i];
             var got = shaped.Glyphs[i];
-            Assert.Equal(face, chain.Faces[got.Face].Path);
+            Assert.Equal(face, chain.FaceAt(got.Face)!.Path);
             Assert.Equal(glyph, got.Glyph);
             Assert.Equal(x, got.X, 4);
             Assert.Equal(y, got.Y, 4);
@@ -93,16 +93,17 @@ public sealed class TextShaperTests : IDisposable
     public void Bold_text_in_a_face_without_a_bold_is_emboldened()
     {
         var chain = _fonts.Chain(null, FontStyle.Bold)!;
-        Assert.Equal([false, false, true, true], chain.SyntheticBold);
+        Assert.Equal([false, false, true, true], Enumerable.Range(0, chain.Count).Select(chain.IsSyntheticBold));
         // The Thai language's own face is a regular one.
-        Assert.True(_fonts.Chain("SpecificLanguageFonts/Tha", FontStyle.Bold)!.SyntheticBold[0]);
-        Assert.DoesNotContain(true, _fonts.Chain(null, FontStyle.Normal)!.SyntheticBold);
+        Assert.True(_fonts.Chain("SpecificLanguageFonts/Tha", FontStyle.Bold)!.IsSyntheticBold(0));
+        var regular = _fonts.Chain(null, FontStyle.Normal)!;
+        Assert.DoesNotContain(true, Enumerable.Range(0, regular.Count).Select(regular.IsSyntheticBold));
     }
 
     private float InkHeight(FaceChain chain, string text)
     {
         var glyph = _fonts.Shaper.Shape(text, chain).Glyphs[0];
-        var face = chain.Faces[glyph.Face];
+        var face = chain.FaceAt(glyph.Face)!;
         var em = 100 * chain.EmPerSize;
         face.Raster.GetGlyphMetrics((int)glyph.Glyph, em * face.HeightPerEm, out _, out _, out var top, out _, out var bottom);
         return bottom - top;
