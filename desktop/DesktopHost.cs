@@ -54,9 +54,15 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     // surface keeps its old size for a frame); drawing every frame for a while after a change makes it good at once.
     private double _drawEveryFrameUntil = SettlingSeconds;
 
+    private static readonly Microsoft.Xna.Framework.Color Background = new(0xF4, 0xF1, 0xEA);
+
     private DrawList _drawList = new(256);
     private DrawList _onScreen = new(256); // what the last frame that was drawn showed
     private bool _redrawNeeded = true;
+    private bool _wholeFrame = true; // the frame about to be drawn draws all of the screen
+    private readonly ulong _askedVisual;
+    private BackBufferMemory? _backBuffer;
+    private DamageTracker? _damage;
     private double _lastDrawTime = double.NegativeInfinity;
     private FileLogSink? _fileLog;
     private FontLibrary? _fonts;
@@ -82,6 +88,8 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
             SynchronizeWithVerticalRetrace = true,
             GraphicsProfile = GraphicsProfile.HiDef,
         };
+        // MonoGame makes the real window when the game runs, so SDL can still be asked for its visual.
+        _askedVisual = BackBufferMemory.AskForCopySwap();
         IsMouseVisible = true;
         Window.AllowUserResizing = true;
         Window.Title = App.ProductName;
@@ -162,6 +170,11 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     protected override void LoadContent()
     {
         _renderer = new DrawListRenderer(GraphicsDevice, _fonts!);
+        _backBuffer = _options.FullRedraw ? BackBufferMemory.FullRedraws(DesktopOptions.RedrawVariable + " asks for it") : BackBufferMemory.Detect();
+        _damage = new DamageTracker(new CommandBounds(_fonts!));
+        Log.Info("Drawing " + _backBuffer.Description + (_askedVisual != 0 ? " (visual 0x" + _askedVisual.ToString("x", CultureInfo.InvariantCulture) + " asked of SDL)" : ""), Tag);
+        // A device that was lost or reset has a back buffer of unknown contents.
+        GraphicsDevice.DeviceReset += (_, _) => _redrawNeeded = true;
         base.LoadContent();
     }
 
@@ -231,6 +244,9 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         var now = _clock.Elapsed.TotalSeconds;
         // The window settles during its first second (shown, placed, sized): every frame is drawn until then.
         var due = _redrawNeeded || ForceRedraw || now < _drawEveryFrameUntil || now - _lastDrawTime >= RedrawAtLeastEverySeconds;
+        // A frame drawn for one of those reasons draws the whole screen; one drawn because its picture changed draws
+        // what changed, where the back buffer allows it.
+        _wholeFrame = due;
         if (due || !DrawListComparison.Same(_drawList, _onScreen)) return;
         SuppressDraw();
         FrameWorkDone?.Invoke(this);
@@ -264,16 +280,28 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     {
         _redrawNeeded = false;
         _lastDrawTime = _clock.Elapsed.TotalSeconds;
-        GraphicsDevice.Clear(new Microsoft.Xna.Framework.Color(0xF4, 0xF1, 0xEA));
+        var pp = GraphicsDevice.PresentationParameters;
+        var whole = true;
+        try { whole = _damage?.Plan(_onScreen, _drawList, new Rectangle(0, 0, pp.BackBufferWidth, pp.BackBufferHeight), _backBuffer?.Age() ?? 0, _wholeFrame) ?? true; }
+        catch (Exception e) { Fail(e); }
+        if (whole) GraphicsDevice.Clear(Background);
         try
         {
-            var pp = GraphicsDevice.PresentationParameters;
-            _renderer?.Render(_drawList, pp.BackBufferWidth, pp.BackBufferHeight);
+            if (whole) _renderer?.Render(_drawList, pp.BackBufferWidth, pp.BackBufferHeight);
+            else _renderer?.Render(_drawList, pp.BackBufferWidth, pp.BackBufferHeight, _damage!.Regions, _damage.CommandBounds, Background);
         }
-        catch (Exception e) { Log.Exception(e, "Drawing"); }
+        catch (Exception e) { Fail(e); }
+        _wholeFrame = true;
         (_drawList, _onScreen) = (_onScreen, _drawList);
         base.Draw(gameTime);
         FrameWorkDone?.Invoke(this);
+
+        // What a failed frame left on the screen is unknown, so the next one draws all of it.
+        void Fail(Exception e)
+        {
+            _damage?.Spoil();
+            Log.Exception(e, "Drawing");
+        }
     }
 
     protected override void EndDraw()

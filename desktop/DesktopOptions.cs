@@ -5,12 +5,16 @@ internal sealed record DesktopOptions
 {
     public const string ResourcesVariable = "PASSWRIGHT_RESOURCES";
     public const string AudioVariable = "PASSWRIGHT_AUDIO";
+    public const string RedrawVariable = "PASSWRIGHT_REDRAW";
 
     /// <summary>Another resource folder to read from (tests); none for the resources beside the program.</summary>
     public string? ResourceRoot { get; init; }
 
     /// <summary>Whether to open the audio device; off plays everything in silence.</summary>
     public bool Audio { get; init; } = true;
+
+    /// <summary>Whether every frame that changes is drawn in full, even where the driver keeps the back buffer (PASSWRIGHT_REDRAW=full).</summary>
+    public bool FullRedraw { get; init; }
 
     /// <summary>A benchmark to run instead of a normal session; none normally.</summary>
     public BenchmarkOptions? Benchmark { get; init; }
@@ -20,7 +24,7 @@ internal sealed record DesktopOptions
 
     /// <summary>
     /// Reads "--resources &lt;folder&gt;" (or the PASSWRIGHT_RESOURCES variable; the argument wins), "--no-audio" (or
-    /// PASSWRIGHT_AUDIO=off) and the benchmark switches. A resource folder is only ever a folder path: one that does
+    /// PASSWRIGHT_AUDIO=off), PASSWRIGHT_REDRAW=full and the benchmark switches. A resource folder is only ever a folder path: one that does
     /// not exist is refused and the bundled resources are used.
     /// </summary>
     public static DesktopOptions Parse(IReadOnlyList<string> args, Func<string, string?> environment)
@@ -29,6 +33,7 @@ internal sealed record DesktopOptions
         string? resources = environment(ResourcesVariable);
         var resourcesFrom = ResourcesVariable;
         var audio = !string.Equals(environment(AudioVariable), "off", StringComparison.OrdinalIgnoreCase);
+        var fullRedraw = string.Equals(environment(RedrawVariable), "full", StringComparison.OrdinalIgnoreCase);
         string? benchMode = null;
         var benchFrames = 600;
         var benchRows = 40;
@@ -82,7 +87,7 @@ internal sealed record DesktopOptions
             else problems.Add("unknown benchmark '" + benchMode + "'");
         }
 
-        return new DesktopOptions { ResourceRoot = root, Audio = audio, Benchmark = bench, Problems = problems };
+        return new DesktopOptions { ResourceRoot = root, Audio = audio, FullRedraw = fullRedraw, Benchmark = bench, Problems = problems };
     }
 }
 

@@ -15,7 +15,8 @@ internal static class DrawListComparison
         return true;
     }
 
-    private static bool Same(in DrawCommand a, in DrawCommand b) =>
+    /// <summary>Whether two commands would draw the same (in the same state).</summary>
+    public static bool Same(in DrawCommand a, in DrawCommand b) =>
         a.Kind == b.Kind
         && a.Rect == b.Rect
         && a.Color == b.Color

@@ -46,12 +46,11 @@ internal sealed class DrawListRenderer : IDisposable
     private int _opacityDepth;
     private Rectangle[] _clips = new Rectangle[16];
     private int _clipDepth;
-    private Rectangle _viewport;
+    private Rectangle _screen;
+    private Rectangle _viewport; // the part of the screen being drawn
 
     // The text run being drawn: where its glyph space (screen pixels along the run's axes) lands on the screen.
-    private NumericsVector _textOrigin;
-    private NumericsVector _textAxisX;
-    private NumericsVector _textAxisY;
+    private TextPlacement _text;
 
     public DrawListRenderer(GraphicsDevice device, FontLibrary fonts)
     {
@@ -67,8 +66,34 @@ internal sealed class DrawListRenderer : IDisposable
     /// <summary>Draws a list over the whole back buffer, whose size is given in pixels.</summary>
     public void Render(DrawList list, int width, int height)
     {
-        if (width <= 0 || height <= 0) return;
-        _viewport = new Rectangle(0, 0, width, height);
+        if (!Begin(width, height)) return;
+        Pass(list, _screen, default);
+    }
+
+    /// <summary>
+    /// Draws a list again in some regions of the back buffer only, leaving the rest as it is: each region is filled
+    /// with the background, then gets every command whose box (<paramref name="bounds"/>, one per command as
+    /// <see cref="CommandBounds"/> gives them) meets it, clipped to it. Regions may overlap: each is drawn whole in
+    /// turn, so the last one drawn over a pixel decides it, and every pass gives a pixel what a full drawing gives it.
+    /// </summary>
+    public void Render(DrawList list, int width, int height, ReadOnlySpan<Rectangle> regions, ReadOnlySpan<Rectangle> bounds, XnaColor background)
+    {
+        if (!Begin(width, height)) return;
+        foreach (var region in regions)
+        {
+            var within = Rectangle.Intersect(region, _screen);
+            if (within.Width <= 0 || within.Height <= 0) continue;
+            _device.ScissorRectangle = within;
+            ReserveSolid(4, 6);
+            Quad(_batchTexture!, NumericsMatrix.Identity, new Rect(within.X, within.Y, within.Width, within.Height), new NumericsVector(_solidUv.X, _solidUv.Y), 0, 0, background);
+            Pass(list, within, bounds);
+        }
+    }
+
+    private bool Begin(int width, int height)
+    {
+        if (width <= 0 || height <= 0) return false;
+        _screen = new Rectangle(0, 0, width, height);
         _effect.World = Matrix.Identity;
         _effect.View = Matrix.Identity;
         _effect.Projection = Matrix.CreateOrthographicOffCenter(0, width, height, 0, 0, 1);
@@ -76,32 +101,41 @@ internal sealed class DrawListRenderer : IDisposable
         _device.DepthStencilState = DepthStencilState.None;
         _device.RasterizerState = _rasterizer;
         _device.SamplerStates[0] = SamplerState.LinearClamp;
-        _device.ScissorRectangle = _viewport;
+        _device.ScissorRectangle = _screen;
+        return true;
+    }
 
+    // One walk through the list with everything clipped to a part of the screen; with bounds, a drawing command whose
+    // box misses that part is left out.
+    private void Pass(DrawList list, Rectangle within, ReadOnlySpan<Rectangle> bounds)
+    {
+        _viewport = within;
+        _device.ScissorRectangle = within;
         _transformDepth = 0;
         _transforms[0] = NumericsMatrix.Identity;
         _opacityDepth = 0;
         _opacities[0] = 1f;
         _clipDepth = 0;
-        _clips[0] = _viewport;
+        _clips[0] = within;
 
         var commands = list.Commands;
+        var skip = !bounds.IsEmpty;
         for (var i = 0; i < commands.Length; i++)
         {
             ref readonly var command = ref commands[i];
             switch (command.Kind)
             {
                 case DrawCommandKind.Rectangle:
-                    if (!ClippedAway()) DrawRectangle(command);
+                    if (!ClippedAway() && !(skip && !bounds[i].Intersects(within))) DrawRectangle(command);
                     break;
                 case DrawCommandKind.Texture:
-                    if (!ClippedAway()) DrawTexture(command);
+                    if (!ClippedAway() && !(skip && !bounds[i].Intersects(within))) DrawTexture(command);
                     break;
                 case DrawCommandKind.Text:
-                    if (!ClippedAway()) DrawText(command);
+                    if (!ClippedAway() && !(skip && !bounds[i].Intersects(within))) DrawText(command);
                     break;
                 case DrawCommandKind.PushClip:
-                    Push(ref _clips, ref _clipDepth, ToScissor(command.Rect));
+                    Push(ref _clips, ref _clipDepth, CommandBounds.Scissor(command.Rect, _viewport));
                     SetScissor(_clips[_clipDepth]);
                     break;
                 case DrawCommandKind.PopClip:
@@ -140,17 +174,6 @@ internal sealed class DrawListRenderer : IDisposable
     {
         var clip = _clips[_clipDepth];
         return clip.Width <= 0 || clip.Height <= 0;
-    }
-
-    private Rectangle ToScissor(Rect rect)
-    {
-        if (!(rect.Width > 0) || !(rect.Height > 0)) return Rectangle.Empty;
-        var left = (int)MathF.Floor(rect.X);
-        var top = (int)MathF.Floor(rect.Y);
-        var right = (int)MathF.Ceiling(rect.Right);
-        var bottom = (int)MathF.Ceiling(rect.Bottom);
-        var clipped = Rectangle.Intersect(new Rectangle(left, top, right - left, bottom - top), _viewport);
-        return clipped;
     }
 
     private void SetScissor(Rectangle rect)
@@ -247,30 +270,17 @@ internal sealed class DrawListRenderer : IDisposable
     {
         if (command.Text is null || command.TextLength <= 0) return;
         var color = Premultiplied(command.Color);
-        if (color.A == 0) return;
-        var m = Transform;
-        // The run is rasterised at its size on the screen, so text stays sharp at any scale of the UI.
-        var scale = MathF.Sqrt(MathF.Abs(m.M11 * m.M22 - m.M12 * m.M21));
-        if (!(scale > 0) || _fonts.Atlas is not { } atlas) return;
-        var chain = _fonts.Chain(command.Font, command.FontStyle);
-        var size = FontLibrary.QuantizeSize(command.FontSize * scale);
-        if (chain is null || size <= 0) return;
-        var shaped = _fonts.Shaper.Shape(command.TextSpan, chain);
+        if (color.A == 0 || _fonts.Atlas is not { } atlas) return;
+        if (!TextPlacement.TryPlace(_fonts, command, Transform, out var placement)) return;
+        _text = placement;
 
-        var origin = NumericsVector.Transform(command.Rect.Position, m);
-        var axisAligned = m.M12 == 0 && m.M21 == 0;
-        if (axisAligned) origin = new NumericsVector(MathF.Round(origin.X), MathF.Round(origin.Y));
-        _textOrigin = origin;
-        _textAxisX = new NumericsVector(m.M11, m.M12) / scale;
-        _textAxisY = new NumericsVector(m.M21, m.M22) / scale;
-
-        var em = size * chain.EmPerSize;
-        var baseline = chain.Ascent(size);
-        foreach (var glyph in shaped.Glyphs)
+        var chain = placement.Chain;
+        var em = placement.Em;
+        foreach (var glyph in placement.Shaped.Glyphs)
         {
             var x = glyph.X * em;
-            var y = baseline - glyph.Y * em;
-            if (axisAligned)
+            var y = placement.Baseline - glyph.Y * em;
+            if (placement.AxisAligned)
             {
                 x = MathF.Round(x);
                 y = MathF.Round(y);
@@ -288,9 +298,12 @@ internal sealed class DrawListRenderer : IDisposable
             GlyphQuad(texture, left, top, drawn.Size.X, drawn.Size.Y, drawn.TextureOffset.X, drawn.TextureOffset.Y, color);
             // A face without a bold of its own in a bold style: the glyph again, a little to the right.
             if (chain.IsSyntheticBold(glyph.Face))
-                GlyphQuad(texture, left + MathF.Max(1f, MathF.Round(em / 24f)), top, drawn.Size.X, drawn.Size.Y, drawn.TextureOffset.X, drawn.TextureOffset.Y, color);
+                GlyphQuad(texture, left + SyntheticBoldShift(em), top, drawn.Size.X, drawn.Size.Y, drawn.TextureOffset.X, drawn.TextureOffset.Y, color);
         }
     }
+
+    /// <summary>How far to the right a glyph is drawn again to embolden it, in pixels at an em size.</summary>
+    internal static float SyntheticBoldShift(float em) => MathF.Max(1f, MathF.Round(em / 24f));
 
     // A glyph's box in the run's glyph space (screen pixels along the run's axes), its texels at the atlas offset.
     private void GlyphQuad(Texture2D texture, float x, float y, float width, float height, int u, int v, XnaColor color)
@@ -316,9 +329,9 @@ internal sealed class DrawListRenderer : IDisposable
     private void DrawMissingGlyph(float x, float baseline, float em, XnaColor color)
     {
         var stroke = MathF.Max(1f, MathF.Round(em / 14f));
-        var left = x + MathF.Round(em * 0.05f);
-        var width = MathF.Round(em * 0.5f);
-        var height = MathF.Round(em * 0.7f);
+        var left = x + MathF.Round(em * ShapedGlyph.MissingLeft);
+        var width = MathF.Round(em * ShapedGlyph.MissingWidth);
+        var height = MathF.Round(em * ShapedGlyph.MissingHeight);
         var top = baseline - height;
         SolidQuad(left, top, width, stroke, color);
         SolidQuad(left, baseline - stroke, width, stroke, color);
@@ -339,7 +352,7 @@ internal sealed class DrawListRenderer : IDisposable
         AddTriangle(first + 1, first + 3, first + 2);
     }
 
-    private NumericsVector TextPoint(float x, float y) => _textOrigin + x * _textAxisX + y * _textAxisY;
+    private NumericsVector TextPoint(float x, float y) => _text.ToScreen(x, y);
 
     // ---- the batch ----
 

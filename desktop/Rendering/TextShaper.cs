@@ -21,6 +21,7 @@ internal sealed class TextShaper : IDisposable
     private readonly UnicodeFunctions _unicode = UnicodeFunctions.Default;
     private readonly List<ShapedGlyph> _glyphs = [];
     private readonly List<(int Start, int Face, Script Script)> _clusters = [];
+    private InkBox _ink;
     private float[] _glyphAdvances = new float[64];
     private bool[] _shapedStart = new bool[64];
     private bool[] _clusterStart = new bool[64];
@@ -43,6 +44,7 @@ internal sealed class TextShaper : IDisposable
         Array.Clear(_shapedStart, 0, length);
         Array.Clear(_clusterStart, 0, length);
         _glyphs.Clear();
+        _ink = InkBox.Empty;
         Itemize(text, chain);
 
         var pen = 0f;
@@ -60,7 +62,7 @@ internal sealed class TextShaper : IDisposable
         var advances = new float[length];
         foreach (var cluster in _clusters) _clusterStart[cluster.Start] = true;
         Distribute(advances, length);
-        return new ShapedText([.. _glyphs], pen, advances);
+        return new ShapedText([.. _glyphs], pen, advances, _ink);
     }
 
     // One entry per grapheme cluster: where it starts, the face that draws it and its script (common characters
@@ -147,7 +149,9 @@ internal sealed class TextShaper : IDisposable
             ref readonly var position = ref positions[g];
             var cluster = (int)infos[g].Cluster;
             var glyph = infos[g].Codepoint;
-            _glyphs.Add(new ShapedGlyph(faceIndex, glyph, pen + position.XOffset * perUnit, position.YOffset * perUnit, glyph == 0));
+            var placed = new ShapedGlyph(faceIndex, glyph, pen + position.XOffset * perUnit, position.YOffset * perUnit, glyph == 0);
+            _glyphs.Add(placed);
+            AddInk(face, placed, perUnit);
             var advance = position.XAdvance * perUnit;
             pen += advance;
             if ((uint)cluster < (uint)text.Length)
@@ -157,6 +161,20 @@ internal sealed class TextShaper : IDisposable
             }
         }
         return pen;
+    }
+
+    // Where the glyph's outline lies (a missing glyph: the box drawn for it), added to the text's ink.
+    private void AddInk(FontFace face, in ShapedGlyph glyph, float perUnit)
+    {
+        if (glyph.Missing)
+        {
+            _ink = _ink.Union(glyph.X + ShapedGlyph.MissingLeft, glyph.Y, glyph.X + ShapedGlyph.MissingLeft + ShapedGlyph.MissingWidth, glyph.Y + ShapedGlyph.MissingHeight);
+            return;
+        }
+        if (!face.Shaper.TryGetGlyphExtents(glyph.Glyph, out var extents) || extents.Width == 0 || extents.Height == 0) return;
+        float x0 = glyph.X + extents.XBearing * perUnit, x1 = x0 + extents.Width * perUnit;
+        float y0 = glyph.Y + extents.YBearing * perUnit, y1 = y0 + extents.Height * perUnit;
+        _ink = _ink.Union(MathF.Min(x0, x1), MathF.Min(y0, y1), MathF.Max(x0, x1), MathF.Max(y0, y1));
     }
 
     // Gives each grapheme cluster the advance of the glyphs HarfBuzz put in it. Where HarfBuzz joined several

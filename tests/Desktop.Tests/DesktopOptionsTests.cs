@@ -30,11 +30,13 @@ public sealed class DesktopOptionsTests
     }
 
     [Fact]
-    public void Audio_can_be_switched_off_and_benchmarks_are_read()
+    public void Audio_can_be_switched_off_full_redraws_asked_for_and_benchmarks_are_read()
     {
         Assert.True(Parse([]).Audio);
         Assert.False(Parse(["--no-audio"]).Audio);
         Assert.False(Parse([], ("PASSWRIGHT_AUDIO", "OFF")).Audio);
+        Assert.False(Parse([]).FullRedraw);
+        Assert.True(Parse([], ("PASSWRIGHT_REDRAW", "full")).FullRedraw);
 
         var bench = Parse(["--bench", "typing", "--bench-frames", "120", "--bench-rows", "10"]).Benchmark;
         Assert.Equal(new BenchmarkOptions(BenchmarkMode.Typing, 120, 10), bench);
