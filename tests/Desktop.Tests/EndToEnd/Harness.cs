@@ -312,6 +312,9 @@ internal sealed class GameSession : IDisposable
         else WaitForSettledPicture(stillLater: settleFully);
     }
 
+    /// <summary>Waits until the picture is the same twice and still the same a whole caret blink later.</summary>
+    public void WaitForSettledPicture() => WaitForSettledPicture(stillLater: true);
+
     private void WaitForSettledPicture(bool stillLater)
     {
         // Settled means the same picture twice, and (stillLater) still the same a while later: while the system is
