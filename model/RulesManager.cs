@@ -302,7 +302,6 @@ public static class RulesManager
         UpdateCurrentCategoryEvent = null;
         OpenCategoryEvent = null;
         RequestInterstitial = DefaultInterstitial;
-        AndroidKeyboard.ResetForTests();
     }
 
     private sealed class Model(List<RuleCategory> categories, RuleCategory current)

@@ -32,12 +32,16 @@ public static class App
 
     public static bool IsDesktop => Platform is DevicePlatform.Linux or DevicePlatform.Windows or DevicePlatform.MacOS;
 
-    public static string Version { get; set; } = "1.0.0";
+    private const string DefaultVersion = "1.0.0";
+    private const string DefaultIdentifier = "passwright";
+    private const string DefaultProductName = "Passwright";
+
+    public static string Version { get; set; } = DefaultVersion;
 
     /// <summary>The package identifier; also names the folders of saves and logs.</summary>
-    public static string Identifier { get; set; } = "passwright";
+    public static string Identifier { get; set; } = DefaultIdentifier;
 
-    public static string ProductName { get; set; } = "Passwright";
+    public static string ProductName { get; set; } = DefaultProductName;
 
     /// <summary>Frames per second the frame loop aims for; -1 lets the desktop choose.</summary>
     public static int TargetFrameRate { get; set; } = -1;
@@ -46,10 +50,7 @@ public static class App
     public static event Action? QuitRequested;
 
     /// <summary>What starts the system opener; tests replace it to record the calls.</summary>
-    internal static Action<ProcessStartInfo> StartProcess { get; set; } = static info =>
-    {
-        using var _ = Process.Start(info);
-    };
+    internal static Action<ProcessStartInfo> StartProcess { get; set; } = StartSystemProcess;
 
     public static void Quit() => QuitRequested?.Invoke();
 
@@ -111,11 +112,20 @@ public static class App
         return colon > 0 && colon < 32 ? address[..colon] + ":" : "(no scheme)";
     }
 
+    private static void StartSystemProcess(ProcessStartInfo info)
+    {
+        using var _ = Process.Start(info);
+    }
+
     internal static void Reset()
     {
         _platformOverride = null;
+        Version = DefaultVersion;
+        Identifier = DefaultIdentifier;
+        ProductName = DefaultProductName;
         TargetFrameRate = -1;
         QuitRequested = null;
+        StartProcess = StartSystemProcess;
     }
 }
 

@@ -91,6 +91,7 @@ public static class Tweens
             tween.MarkKilled();
         Running.Clear();
         Created.Clear();
+        _ticking = false;
     }
 
     private static bool IsOwnActive(Tween tween) => tween.Parent is null && tween.IsActive;

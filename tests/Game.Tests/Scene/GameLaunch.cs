@@ -136,7 +136,7 @@ internal sealed class GameLaunch : IDisposable
         SceneSingleton<Root.UI.Categories.CategoriesUIController>.ResetForTests();
         Norvane.Sdk.UI.Canvas.Scripts.CommonPopUpManager.ResetForTests();
         Norvane.Sdk.UI.Canvas.Scripts.CanvasUIController.ResetForTests();
-        Root.Boot.ScreenStatics.ResetForTests();
+        Root.Boot.GameState.ResetAll();
         RulesManager.ResetForTests();
         HintsManager.ResetForTests();
         EconomyManager.ResetForTests();

@@ -72,18 +72,7 @@ internal sealed class ManagerScope : IDisposable
     /// <summary>What a new process would read from the file on disk, without touching the store in use.</summary>
     public PreferencesStore? ReadSavedStore() => File.Exists(StorePath) ? new PreferencesStore(StorePath) : null;
 
-    private static void ForgetStatics()
-    {
-        RulesManager.ResetForTests();
-        HintsManager.ResetForTests();
-        EconomyManager.ResetForTests();
-        ScreenHooks.ResetForTests();
-        LanguageManager.ResetForTests();
-        OnScreenKeyboard.Reset();
-        App.Reset();
-        MonetisationService.Instance.Reset(start: false);
-        AssetStore.Root = "";
-    }
+    private static void ForgetStatics() => ModelState.ResetAll();
 
     private void OnLogged(string text, string trace, LogKind kind)
     {
