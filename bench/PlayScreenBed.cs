@@ -1,13 +1,11 @@
 using Norvane.Sdk;
-using Platform.Assets;
 using Platform.Drawing;
 using Platform.Engine;
 using Platform.Input;
-using Platform.Services;
 using Platform.Storage;
 using Platform.UI;
 using Platform.UI.Markup;
-using Root.Economy;
+using Root.Boot;
 using Root.Rules;
 using Root.Scripts;
 
@@ -29,7 +27,7 @@ internal sealed class PlayScreenBed : IDisposable
     /// <summary>A fresh engine and store; the main list is the current one and its saved text solves it when asked.</summary>
     public PlayScreenBed(bool solvedMainText)
     {
-        ForgetStatics();
+        GameState.ResetAll();
         FrameLoop.AttachToCurrentThread();
         PreferencesStore.Shared = new PreferencesStore(Path.Combine(_folder, PreferencesStore.FileName));
         SolvedText = SolvedGame.Store(currentCategory: "common");
@@ -100,23 +98,8 @@ internal sealed class PlayScreenBed : IDisposable
 
     public void Dispose()
     {
-        ForgetStatics();
-        PreferencesStore.ResetShared();
+        GameState.ResetAll();
         try { Directory.Delete(_folder, recursive: true); }
         catch (IOException) { }
-    }
-
-    private static void ForgetStatics()
-    {
-        AssetStore.Reset();
-        FrameLoop.Reset();
-        MonetisationService.Instance.Reset(start: false);
-        OnScreenKeyboard.Reset();
-        LanguageManager.ResetForTests();
-        SceneSingleton<TutorialPopup>.ResetForTests();
-        RulesManager.ResetForTests();
-        HintsManager.ResetForTests();
-        EconomyManager.ResetForTests();
-        ScreenHooks.ResetForTests();
     }
 }

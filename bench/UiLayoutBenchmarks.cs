@@ -1,4 +1,5 @@
 using BenchmarkDotNet.Attributes;
+using Platform;
 using Platform.Drawing;
 using Platform.Engine;
 using Platform.Input;
@@ -35,7 +36,7 @@ public class UiLayoutBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        FrameLoop.Reset();
+        PlatformState.ResetAll();
         _document = new SceneObject("bench-ui").AddComponent<UiDocument>();
         _root = _document.Root;
         _root.StyleSheets.Add(StyleSheet.Parse(Sheet, "bench.style"));

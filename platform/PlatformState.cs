@@ -15,21 +15,22 @@ namespace Platform;
 public static class PlatformState
 {
     /// <summary>
-    /// Empties the resource store (built-in loaders only, the default folder), destroys every scene and forgets the
-    /// engine's state (the frame loop's reset, whose systems register their loaders again), then the component and
-    /// element registries (built-ins only), the style warnings already given, the shared preferences store (nothing
-    /// is saved), the stand-ins for the phone's services (the monetisation package forgets all and does not start
-    /// again), the Vorbis decoder, the random generator's seed and the log's stack-trace levels.
+    /// Empties the resource store (built-in loaders only, the default folder) and the monetisation package (it
+    /// forgets all and does not start again), destroys every scene and forgets the engine's state (the frame loop's
+    /// reset, which drops what was posted to the main loop and whose systems register their loaders again), then
+    /// the component and element registries (built-ins only), the style warnings already given, the shared
+    /// preferences store (nothing is saved), the other stand-ins for the phone's services, the Vorbis decoder, the
+    /// random generator's seed and the log's stack-trace levels.
     /// </summary>
     public static void ResetAll()
     {
         AssetStore.Reset();
+        MonetisationService.Instance.Reset(start: false);
         FrameLoop.Reset();
         ComponentTypes.Reset();
         ElementFactories.Reset();
         StyleSheet.ForgetWarnings();
         PreferencesStore.ResetShared();
-        MonetisationService.Instance.Reset(start: false);
         GameServicesCore.Reset();
         LocalNotifications.Reset();
         OnScreenKeyboard.Reset();

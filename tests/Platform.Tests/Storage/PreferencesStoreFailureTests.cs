@@ -8,13 +8,15 @@ namespace Platform.Tests.Storage;
 public sealed class PreferencesStoreFailureTests : IDisposable
 {
     private readonly TempDirectory _dir = new();
-    private readonly LogCapture _log = new();
+    private readonly LogRecorder _log = new();
 
     public void Dispose()
     {
         _log.Dispose();
         _dir.Dispose();
     }
+
+    private IEnumerable<string> StoreErrors => _log.Errors.Where(e => e.StartsWith("Preferences: ", StringComparison.Ordinal));
 
     [Theory]
     [InlineData(0)]
@@ -41,7 +43,7 @@ public sealed class PreferencesStoreFailureTests : IDisposable
         Assert.Equal(1, reader.GetInt("level"));
         Assert.Equal("old", reader.GetString("name"));
         Assert.False(reader.HasKey("volume"));
-        var error = Assert.Single(_log.Errors("Preferences"));
+        var error = Assert.Single(StoreErrors);
         Assert.Contains(_dir.StoreFile, error);
 
         // The store kept its values and still knows it has something to save.
@@ -66,7 +68,7 @@ public sealed class PreferencesStoreFailureTests : IDisposable
 
         store.Save();
 
-        Assert.Single(_log.Errors("Preferences"));
+        Assert.Single(StoreErrors);
         Assert.Equal(1, store.GetInt("x"));
         Assert.True(store.IsDirty);
     }
@@ -109,7 +111,7 @@ public sealed class PreferencesStoreFailureTests : IDisposable
         Assert.False(File.Exists(_dir.StoreFile));
         var aside = Assert.Single(Directory.GetFiles(_dir.Path, "preferences.json.corrupt-*"));
         Assert.Equal(content, File.ReadAllBytes(aside));
-        var error = Assert.Single(_log.Errors("Preferences"));
+        var error = Assert.Single(StoreErrors);
         Assert.Contains(_dir.StoreFile, error);
         Assert.Contains(aside, error);
 
@@ -125,7 +127,7 @@ public sealed class PreferencesStoreFailureTests : IDisposable
     {
         File.WriteAllText(_dir.StoreFile, "{\"version\":1,\"values\":{\"pw\":{\"type\":\"string\",\"value\":\"hunter2\"}} trailing-secret");
         _ = new PreferencesStore(_dir.StoreFile);
-        var error = Assert.Single(_log.Errors("Preferences"));
+        var error = Assert.Single(StoreErrors);
         Assert.DoesNotContain("hunter2", error);
         Assert.DoesNotContain("trailing", error);
     }
@@ -141,7 +143,7 @@ public sealed class PreferencesStoreFailureTests : IDisposable
         Assert.Equal(0, store.GetInt("a"));
         var aside = Assert.Single(Directory.GetFiles(_dir.Path, "preferences.json.corrupt-*"));
         Assert.Equal(content, File.ReadAllBytes(aside));
-        var error = Assert.Single(_log.Errors("Preferences"));
+        var error = Assert.Single(StoreErrors);
         Assert.Contains(aside, error);
     }
 
@@ -157,7 +159,7 @@ public sealed class PreferencesStoreFailureTests : IDisposable
         store.SetInt("a", 1);
         store.Save();
 
-        Assert.Equal(2, _log.Errors("Preferences").Count());
+        Assert.Equal(2, StoreErrors.Count());
         Assert.Equal("mine", File.ReadAllText(inside));
         Assert.True(store.IsDirty);
 

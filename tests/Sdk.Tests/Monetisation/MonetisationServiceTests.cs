@@ -12,16 +12,11 @@ public sealed class MonetisationServiceTests : IDisposable
     private readonly List<string> _opened = [];
     private readonly MonetisationService _package = MonetisationService.Instance;
 
-    public MonetisationServiceTests()
-    {
-        StandIns.Reset();
-        App.StartProcess = info => _opened.Add(info.ArgumentList.Last());
-    }
+    public MonetisationServiceTests() => App.StartProcess = info => _opened.Add(info.ArgumentList.Last());
 
     public void Dispose()
     {
         App.StartProcess = _previousOpener;
-        StandIns.Reset();
         _bed.Dispose();
     }
 

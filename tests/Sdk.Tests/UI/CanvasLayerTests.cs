@@ -38,16 +38,9 @@ public sealed class CanvasLayerTests : IDisposable
         _bed.WriteResource("Roboto-Regular_Russian.font.json", """{ "font": "fonts/Sans" }""");
         _bed.WriteResource("CanvasUIPrefab.template.json", CanvasTemplate);
         _bed.WriteResource("AutoAdUIPrefab.template.json", CountdownTemplate);
-        CommonPopUpManager.ResetForTests();
-        CanvasUIController.ResetForTests();
     }
 
-    public void Dispose()
-    {
-        CommonPopUpManager.ResetForTests();
-        CanvasUIController.ResetForTests();
-        _bed.Dispose();
-    }
+    public void Dispose() => _bed.Dispose();
 
     private static CanvasUIInitController MakeSdkCanvas(bool sceneHasEventSystem)
     {
