@@ -33,17 +33,15 @@ internal sealed class PlayScreenBed : IDisposable
         SolvedText = SolvedGame.Store(currentCategory: "common");
         if (!solvedMainText) PreferencesStore.Shared.SetString("x_last_input_common", "");
         PreferencesStore.Shared.SetInt("Mv_TutorialShown", 1);
-        RulesManager.ResetForTests();
+        RulesManager.Reload();
         SdkElements.Register();
         UiSystem.Measurer = FixedAdvanceMeasurer.Default;
         Scenes.CreateEmpty("SampleScene");
 
-        var tutorialObject = new SceneObject("TutorialPopup");
-        tutorialObject.SetActive(false);
-        var tutorial = tutorialObject.AddComponent<TutorialPopup>();
-        var page = new SceneObject("Page1", tutorialObject);
-        page.SetActive(false);
-        tutorial.tutorials = [page.AddComponent<TutorialController>()];
+        // Seen already, so its pages are never shown: the popup alone stands for it.
+        var tutorial = new SceneObject("TutorialPopup");
+        tutorial.SetActive(false);
+        tutorial.AddComponent<TutorialPopup>();
         Completed = new SceneObject("RuleCompletedPopup");
         Completed.SetActive(false);
     }

@@ -56,7 +56,7 @@ public class RulesStartupBenchmarks
 
     private static int Build()
     {
-        RulesManager.ResetForTests();
+        RulesManager.Reload();
         return RulesManager.RuleCategories.Count + RulesManager.CurrentCategory.Rules.Count;
     }
 }

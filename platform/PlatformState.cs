@@ -25,7 +25,7 @@ public static class PlatformState
     public static void ResetAll()
     {
         AssetStore.Reset();
-        MonetisationService.Instance.Reset(start: false);
+        MonetisationService.Instance.Reset();
         FrameLoop.Reset();
         ComponentTypes.Reset();
         ElementFactories.Reset();

@@ -50,7 +50,7 @@ public static class App
     public static event Action? QuitRequested;
 
     /// <summary>What starts the system opener; tests replace it to record the calls.</summary>
-    internal static Action<ProcessStartInfo> StartProcess { get; set; } = StartSystemProcess;
+    public static Action<ProcessStartInfo> StartProcess { get; set; } = StartSystemProcess;
 
     public static void Quit() => QuitRequested?.Invoke();
 

@@ -46,7 +46,7 @@ public static class FrameLoop
     /// Work that polls (routines waiting on a condition or a time, tweens) runs at least every
     /// <paramref name="longest"/> seconds while nothing shows.
     /// </summary>
-    internal static double IdleSeconds(double longest) =>
+    public static double IdleSeconds(double longest) =>
         Math.Max(0, Math.Min(longest, Math.Min(Scheduler.SecondsToNextCall(), Platform.UI.UiSystem.SecondsToCaretBlink)));
 
     /// <summary>Runs frames of a fixed length (tests and tools).</summary>

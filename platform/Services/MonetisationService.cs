@@ -379,7 +379,11 @@ public sealed class MonetisationService
     // ---- start-up ----
 
     /// <summary>Starts the countdown to the services-initialised event (the first use of the package does).</summary>
-    private void Start()
+    /// <summary>
+    /// Starts the countdown to the services-initialised event again, as the first use does; a countdown under way
+    /// is dropped (tests, after the package was reset).
+    /// </summary>
+    public void Start()
     {
         var generation = ++_startGeneration;
         var frames = Math.Max(1, Settings.InitializationFrames);
@@ -405,8 +409,8 @@ public sealed class MonetisationService
         }, null);
     }
 
-    /// <summary>Publishes the services-initialised event now (tests).</summary>
-    internal void PublishInitializedNow()
+    /// <summary>Publishes the services-initialised event now (tests), also when it was published before.</summary>
+    public void PublishInitializedNow()
     {
         _startGeneration++;
         IsInitialized = true;
@@ -414,10 +418,10 @@ public sealed class MonetisationService
     }
 
     /// <summary>
-    /// Forgets every request, subscriber and setting and, unless told not to, starts the countdown to the
-    /// services-initialised event again (tests). Reset the frame loop first: its reset drops what is posted.
+    /// Forgets every request, subscriber and setting and drops the countdown under way; nothing is published until
+    /// <see cref="Start"/> (tests).
     /// </summary>
-    internal void Reset(bool start = true)
+    internal void Reset()
     {
         if (Rewarded.IsShowing) Rewarded.End();
         Settings = new MonetisationSettings();
@@ -433,7 +437,6 @@ public sealed class MonetisationService
         ReviewPromptCount = 0;
         StorePageCount = 0;
         _startGeneration++;
-        if (start) Start();
     }
 
     private static void Callback(Action<bool>? callback, bool result)

@@ -130,7 +130,7 @@ public partial class Element
     }
 
     /// <summary>Marks the document for a new layout pass.</summary>
-    protected internal void MarkLayoutDirty() => UiSystem.RequestLayout();
+    public void MarkLayoutDirty() => UiSystem.RequestLayout();
 
     /// <summary>
     /// The size of the element's content box when its width or height is not fixed (text, pictures): each axis is

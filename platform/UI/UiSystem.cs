@@ -71,7 +71,7 @@ public static class UiSystem
     internal static int LayoutPasses { get; private set; }
 
     /// <summary>How many element styles were computed since the last reset (tests and benchmarks).</summary>
-    internal static int StylesComputed { get; private set; }
+    public static int StylesComputed { get; private set; }
 
     /// <summary>Goes up whenever what documents draw may have changed.</summary>
     internal static long DrawVersion { get; private set; }
@@ -202,7 +202,8 @@ public static class UiSystem
 
     internal static void RequestTransforms() => _transformsDirty = true;
 
-    internal static void RequestRedraw() => DrawVersion++;
+    /// <summary>The next drawing list of every document is written anew, even when nothing changed.</summary>
+    public static void RequestRedraw() => DrawVersion++;
 
     internal static void StyleComputed() => StylesComputed++;
 

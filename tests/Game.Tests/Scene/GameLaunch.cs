@@ -5,7 +5,6 @@ using Platform.Engine;
 using Platform.Services;
 using Platform.Storage;
 using Root.Boot;
-using Root.Rules;
 using Root.Scripts;
 
 namespace Game.Tests.Scene;
@@ -47,7 +46,7 @@ internal sealed class GameLaunch : IDisposable
     {
         Assert.Equal(2, GameBoot.Initialize());
         Assert.Equal(("Splash", "SampleScene"), (Scenes.NameOf(0), Scenes.NameOf(1)));
-        MonetisationService.Instance.Reset();
+        MonetisationService.Instance.Start();
         Scenes.LoadNow(Scenes.NameOf(0)!);
         Assert.Empty(Problems);
         WaitForGameScene();

@@ -35,6 +35,15 @@ internal sealed class PhraseTableScope : IDisposable
     /// <summary>Warnings and errors logged since the scope began.</summary>
     public IReadOnlyList<string> Warnings => [.. _log.Entries.Where(e => e.Kind != LogKind.Info).Select(e => e.Text)];
 
+    /// <summary>As a new process with the same store whose resources hold no tables at all: nothing loaded is kept.</summary>
+    public void ForgetTables()
+    {
+        var store = PreferencesStore.Shared;
+        ModelState.ResetAll();
+        PreferencesStore.Shared = store;
+        AssetStore.Root = Path.GetTempPath();
+    }
+
     public static PhraseTableScope English(string json) => new(new Dictionary<string, string> { ["Eng"] = json });
 
     public void Dispose()

@@ -36,7 +36,10 @@ internal sealed class LoopbackHttpServer : IDisposable
         else _ = Task.Delay(TimeSpan.FromSeconds(15)).ContinueWith(_ => Release(), TaskScheduler.Default);
         _listener.Start();
         Port = ((IPEndPoint)_listener.LocalEndpoint).Port;
-        _ = AcceptAsync();
+        // On the thread pool, away from the test's synchronisation context: a continuation of the server's posted
+        // to the main loop after the test's last frame would be dropped by the reset, and the test runner, which
+        // waits for every continuation posted under a test, would wait for ever.
+        _ = Task.Run(AcceptAsync);
     }
 
     public LoopbackHttpServer(ServerReply reply, bool holdReplies = false) : this(_ => reply, holdReplies)
