@@ -47,7 +47,6 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     private readonly GraphicsDeviceManager _graphics;
     private readonly DesktopOptions _options;
     private readonly SaveLock? _saveLock;
-    private double _nextShowRequestCheck;
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     /// <summary>A screen that did not change is still drawn anew this often, in case the system lost the picture.</summary>
     private const double RedrawAtLeastEverySeconds = 1.0;
@@ -76,6 +75,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     private double _lastFrameEnd;
     private bool _quitNotified;
     private bool _firstFrameDrawn;
+    private double _nextShowRequestCheck;
 
     /// <param name="saveLock">The lock on the save that the program took for this run, if it took one.</param>
     internal DesktopHost(DesktopOptions options, SaveLock? saveLock = null)
