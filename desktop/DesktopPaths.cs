@@ -3,6 +3,9 @@ namespace Desktop;
 /// <summary>Where the desktop keeps the game's log, following each system's conventions.</summary>
 public static class DesktopPaths
 {
+    /// <summary>The log file of <paramref name="appId"/>: "&lt;appId&gt;.log" in <see cref="StateDirectory"/>.</summary>
+    public static string LogFile(string appId) => Path.Combine(StateDirectory(appId), appId + ".log");
+
     public static string StateDirectory(string appId)
     {
         if (OperatingSystem.IsWindows())

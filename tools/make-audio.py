@@ -1,7 +1,7 @@
 #!/usr/bin/env python3
 """Synthesises the game's sounds into resources/Audio/Clips (16-bit mono WAV, 22050 Hz).
 
-    python3 tools/make-audio.py
+    python3 tools/make-audio.py [output folder]
 
 click.wav       a short soft tick for buttons
 calm-loop.wav   8 seconds of calm music that loops without a seam: every partial's frequency is a whole number of
@@ -13,11 +13,12 @@ Only the standard library is used; the output is the same on every run.
 import math
 import os
 import struct
+import sys
 import wave
 
 RATE = 22050
 HERE = os.path.dirname(os.path.abspath(__file__))
-OUT = os.path.join(HERE, "..", "resources", "Audio", "Clips")
+OUT = sys.argv[1] if len(sys.argv) > 1 else os.path.join(HERE, "..", "resources", "Audio", "Clips")
 
 
 def write(name, samples):

@@ -1,11 +1,17 @@
 #!/usr/bin/env python3
 """Writes the scene files of the completed and progress popups and the SDK canvas templates.
 
-The layouts are in canvas units of the 1080 x 1920 reference canvas (y grows downwards). Run from the repository
-root; the files it writes are committed, so the game never runs this script.
+The layouts are in canvas units of the 1080 x 1920 reference canvas (y grows downwards). The files it writes are
+committed, so the game never runs this script; each starts with a comment line that names it.
+
+    python3 tools/make-popup-scenes.py [resources folder]
 """
 import json
 import os
+import sys
+
+HERE = os.path.dirname(os.path.abspath(__file__))
+HEADER = "// Made by tools/make-popup-scenes.py: change the script and run it again rather than editing this file.\n"
 
 
 def rect(anchor_min=(0.5, 0.5), anchor_max=None, pivot=None, pos=(0, 0), size=(0, 0)):
@@ -54,8 +60,10 @@ def obj(name, components, children=None, oid=None, active=True):
     return o
 
 
-def button(name, oid, placement, colour, label, label_colour, phrase, calls=None, size=46):
-    click = {"HighlightedTint": "#eef1f8", "PressedTint": "#c9cfdb"}
+def button(name, oid, placement, colour, label, label_colour, phrase, calls=None, size=46, keys=()):
+    """A button with a label; keys names the dialog keys that press it too ("Enter", "Escape")."""
+    click = {"PressedBy" + key: True for key in keys}
+    click.update({"HighlightedTint": "#eef1f8", "PressedTint": "#c9cfdb"})
     if calls:
         click["OnClick"] = {"Calls": calls}
     return obj(name, [placement, {"type": "RoundedImage", "fields": {"Color": colour, "CornerRadius": 64}},
@@ -83,11 +91,11 @@ def completed_popup():
         button("RetryButton", "completedRetry", bottom(-64, (340, 128), -195), "#e8ebf2", "Try again", "#3a4254",
                "popups.completed.retry"),
         button("AnotherButton", "completedAnother", bottom(-64, (340, 128), 195), "#2f6fed", "Another category",
-               "#ffffff", "popups.completed.another", size=42),
+               "#ffffff", "popups.completed.another", size=42, keys=["Enter"]),
         obj("CloseButton", [rect((1, 0), (1, 0), (1, 0), (-28, 28), (100, 100)),
                             {"type": "RoundedImage", "fields": {"Color": "#eef1f7", "CornerRadius": 50}},
                             {"type": "CanvasButton", "id": "completedClose",
-                             "fields": {"HighlightedTint": "#eef1f8", "PressedTint": "#c9cfdb"}}],
+                             "fields": {"PressedByEscape": True, "HighlightedTint": "#eef1f8", "PressedTint": "#c9cfdb"}}],
             [obj("Label", [STRETCH] + text("×", 64, "#3a4254", None))]),
     ]
     root = obj("RuleCompletedPopup", [
@@ -124,7 +132,7 @@ def progress_popup():
         button("ContinueButton", "progressContinue", bottom(-64, (520, 128)), "#2f6fed", "Continue", "#ffffff",
                "popups.progress.continue",
                calls=[{"Target": {"ref": "progressPopUp"}, "Component": "ProgressPopUpController",
-                       "Method": "OnContinueButtonClick"}]),
+                       "Method": "OnContinueButtonClick"}], keys=["Enter", "Escape"]),
     ]
     popup = obj("PopUp", [STRETCH], [
         backdrop(),
@@ -171,12 +179,14 @@ def countdown_template():
 def write(path, data):
     os.makedirs(os.path.dirname(path) or ".", exist_ok=True)
     with open(path, "w", encoding="utf-8") as f:
+        f.write(HEADER)
         json.dump(data, f, ensure_ascii=False, indent=2)
         f.write("\n")
 
 
 if __name__ == "__main__":
-    write("resources/scenes/SampleScene/CompletedPopup.json", completed_popup())
-    write("resources/scenes/SampleScene/ProgressPopup.json", progress_popup())
-    write("resources/CanvasUIPrefab.template.json", sdk_canvas_template())
-    write("resources/AutoAdUIPrefab.template.json", countdown_template())
+    res = sys.argv[1] if len(sys.argv) > 1 else os.path.join(HERE, "..", "resources")
+    write(os.path.join(res, "scenes", "SampleScene", "CompletedPopup.json"), completed_popup())
+    write(os.path.join(res, "scenes", "SampleScene", "ProgressPopup.json"), progress_popup())
+    write(os.path.join(res, "CanvasUIPrefab.template.json"), sdk_canvas_template())
+    write(os.path.join(res, "AutoAdUIPrefab.template.json"), countdown_template())

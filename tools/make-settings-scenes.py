@@ -2,14 +2,22 @@
 """Writes the scene files of the settings, language and rate-us popups and the splash scene.
 
 The layouts are in canvas units of the 1080 x 1920 reference canvas (y grows downwards), in the style of the other
-popups (tools/make-popup-scenes.py, whose helpers this script uses). Run from the repository root; the files it
-writes are committed, so the game never runs this script.
+popups (tools/make-popup-scenes.py, whose helpers this script uses). The files it writes are committed, so the game
+never runs this script; each starts with a comment line that names it.
+
+    python3 tools/make-settings-scenes.py [resources folder]
 """
 import importlib.util
 import json
 import os
+import sys
 
-_spec = importlib.util.spec_from_file_location("popup_scenes", os.path.join(os.path.dirname(__file__), "make-popup-scenes.py"))
+HERE = os.path.dirname(os.path.abspath(__file__))
+HEADER = "// Made by tools/make-settings-scenes.py: change the script and run it again rather than editing this file.\n"
+
+# The helpers are read afresh each run; no byte-code cache is left in tools/.
+sys.dont_write_bytecode = True
+_spec = importlib.util.spec_from_file_location("popup_scenes", os.path.join(HERE, "make-popup-scenes.py"))
 ps = importlib.util.module_from_spec(_spec)
 _spec.loader.exec_module(ps)
 rect, STRETCH, top, bottom, text, obj, backdrop = ps.rect, ps.STRETCH, ps.top, ps.bottom, ps.text, ps.obj, ps.backdrop
@@ -30,6 +38,7 @@ def compact(o, indent=4):
 def write(path, data):
     os.makedirs(os.path.dirname(path) or ".", exist_ok=True)
     with open(path, "w", encoding="utf-8") as f:
+        f.write(HEADER)
         f.write("{\n  \"objects\": [\n" + ",\n".join(compact(o) for o in data["objects"]) + "\n  ]\n}\n")
 
 INK = "#1c2233"
@@ -59,7 +68,8 @@ def card(children, size, y=0):
 
 
 def close_button(oid, calls=None):
-    click = dict(TINTS)
+    """A popup's own way out, so Escape presses it too."""
+    click = {"PressedByEscape": True, **TINTS}
     if calls:
         click["OnClick"] = {"Calls": calls}
     return obj("CloseButton", [rect((1, 0), (1, 0), (1, 0), (-28, 28), (100, 100)),
@@ -153,7 +163,7 @@ def language_button(index, code, name):
 def language_popup():
     buttons = [language_button(i, code, name) for i, (code, name) in enumerate(LANGUAGES)]
     save = obj("SaveButton", [bottom(-56, (520, 128)), {"type": "RoundedImage", "fields": {"Color": BLUE, "CornerRadius": 64}},
-                              {"type": "CanvasButton", "id": "languageSave", "fields": dict(TINTS)}],
+                              {"type": "CanvasButton", "id": "languageSave", "fields": {"PressedByEnter": True, **TINTS}}],
                [obj("Label", [STRETCH] + text("Save", 46, "#ffffff", "settings.save", bold=True))], active=False)
     children = [
         obj("Title", [top(60, (700, 100))] + text("Language", 64, INK, "settings.language", bold=True)),
@@ -176,9 +186,9 @@ def rate_us_popup():
         obj("Body", [top(360, (780, 200))] + text("A rating helps other players find it. It takes a moment.",
                                                   46, "#3f4758", "rate-us.body", align="UpperCenter", spacing=1.2)),
         ps.button("LaterButton", "rateLater", bottom(-64, (340, 128), -195), "#e8ebf2", "Later", "#3a4254",
-                  "rate-us.later", calls=[call("rateUsPopUp", "RateUsPopUpController", "OnLaterButtonClick")]),
+                  "rate-us.later", calls=[call("rateUsPopUp", "RateUsPopUpController", "OnLaterButtonClick")], keys=["Escape"]),
         ps.button("RateButton", "rateNow", bottom(-64, (340, 128), 195), BLUE, "Rate", "#ffffff",
-                  "rate-us.rate", calls=[call("rateUsPopUp", "RateUsPopUpController", "OnRateUsButtonClick")]),
+                  "rate-us.rate", calls=[call("rateUsPopUp", "RateUsPopUpController", "OnRateUsButtonClick")], keys=["Enter"]),
     ]
     popup = obj("PopUp", [STRETCH], [backdrop(), card(children, (900, 820))], oid="rateUsPopUpView")
     root = obj("RateUsPopUp", [
@@ -214,7 +224,8 @@ def splash_scene():
 
 
 if __name__ == "__main__":
-    write("resources/scenes/SampleScene/SettingsPopup.json", settings_popup())
-    write("resources/scenes/SampleScene/LanguagePopup.json", language_popup())
-    write("resources/scenes/SampleScene/RateUsPopup.json", rate_us_popup())
-    write("resources/scenes/Splash.scene.json", splash_scene())
+    res = sys.argv[1] if len(sys.argv) > 1 else os.path.join(HERE, "..", "resources")
+    write(os.path.join(res, "scenes", "SampleScene", "SettingsPopup.json"), settings_popup())
+    write(os.path.join(res, "scenes", "SampleScene", "LanguagePopup.json"), language_popup())
+    write(os.path.join(res, "scenes", "SampleScene", "RateUsPopup.json"), rate_us_popup())
+    write(os.path.join(res, "scenes", "Splash.scene.json"), splash_scene())

@@ -95,7 +95,8 @@ internal sealed class InputRouter
 
 /// <summary>
 /// Input from MonoGame's own window events, for when SDL's events cannot be read: keys (with the system's repeat),
-/// typed characters (surrogate halves paired up), and the mouse, polled once a frame, with double clicks counted here.
+/// typed characters one UTF-16 unit at a time (the UI pairs up the halves of a character and drops control
+/// characters), and the mouse, polled once a frame, with double clicks counted here.
 /// </summary>
 internal sealed class MonoGameInputSource
 {
@@ -104,7 +105,6 @@ internal sealed class MonoGameInputSource
 
     private readonly GameWindow _window;
     private readonly List<InputEvent> _into;
-    private readonly SurrogateJoiner _joiner = new();
     private MouseState _last;
     private int _clicks;
     private double _lastClickTime = double.NegativeInfinity;
@@ -129,7 +129,7 @@ internal sealed class MonoGameInputSource
 
     private void OnTextInput(object? sender, TextInputEventArgs e)
     {
-        if (_joiner.Push(e.Character) is { } text) _into.Add(new InputEvent(InputEventKind.Text, Text: text));
+        _into.Add(new InputEvent(InputEventKind.Text, Text: e.Character.ToString()));
     }
 
     private static KeyModifiers CurrentModifiers()

@@ -100,7 +100,8 @@ internal sealed class SdlEventTap
             }
             case TextInputEvent:
             {
-                var text = TextFilter.Clean(Sdl.FromCString(e + 12));
+                // Handed on as SDL delivered it: the UI cleans typed text on its way in (Platform.Input.TypedText).
+                var text = Sdl.FromCString(e + 12);
                 return text.Length == 0 ? null : new InputEvent(InputEventKind.Text, Text: text);
             }
             case MouseMotionEvent:
@@ -145,48 +146,4 @@ internal sealed class SdlEventTap
         3 => PointerButton.Secondary,
         _ => null,
     };
-}
-
-/// <summary>What of typed text reaches a text field: every character but control characters (keys handle those).</summary>
-internal static class TextFilter
-{
-    public static string Clean(string text)
-    {
-        var clean = true;
-        foreach (var c in text)
-            if (char.IsControl(c)) { clean = false; break; }
-        if (clean) return text;
-        var sb = new System.Text.StringBuilder(text.Length);
-        foreach (var c in text)
-            if (!char.IsControl(c)) sb.Append(c);
-        return sb.ToString();
-    }
-}
-
-/// <summary>
-/// Pairs the UTF-16 halves of a character outside the Basic Multilingual Plane that a window delivers one at a
-/// time, so the text field gets whole characters. A lone half that no partner follows is dropped.
-/// </summary>
-internal sealed class SurrogateJoiner
-{
-    private char _high;
-
-    /// <summary>Takes one character; answers the text to hand on (none while a high half waits for its partner).</summary>
-    public string? Push(char c)
-    {
-        if (char.IsHighSurrogate(c))
-        {
-            _high = c;
-            return null;
-        }
-        if (char.IsLowSurrogate(c))
-        {
-            if (_high == '\0') return null;
-            var pair = new string([_high, c]);
-            _high = '\0';
-            return pair;
-        }
-        _high = '\0';
-        return char.IsControl(c) ? null : c.ToString();
-    }
 }

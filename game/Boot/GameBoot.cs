@@ -17,8 +17,9 @@ public static class GameBoot
 {
     /// <summary>
     /// Makes the component types of every assembly known to the scene files, registers the SDK's custom UI
-    /// elements, the canvas asset loaders and the scenes listed in "scenes/index.json", and lets the canvas layer
-    /// draw the rewarded-video placeholder. Answers how many scenes were registered.
+    /// elements, the canvas asset loaders and the scenes listed in "scenes/index.json", gives the monetisation
+    /// package the game's pages, and lets the canvas layer draw the rewarded-video placeholder in the player's
+    /// language. Answers how many scenes were registered.
     /// </summary>
     public static int Initialize()
     {
@@ -30,8 +31,9 @@ public static class GameBoot
         SdkElements.Register();
         CanvasSystem.RegisterLoaders();
         var scenes = SceneDataRegistry.RegisterAll();
+        GameIdentity.GivePages(MonetisationService.Instance.Settings);
         RewardedPlaceholderView.Attach(MonetisationService.Instance.Rewarded);
-        RewardedPlaceholderView.Phrases = LanguageManager.GetTranslate;
+        RewardedPlaceholderView.Texts = RewardedCardText;
 
         // The model's two calls into the screens: open the progress popup, hide or show the completed popup (only
         // while one lives).
@@ -39,4 +41,13 @@ public static class GameBoot
         ScreenHooks.ToggleCompletedPopup = static isActive => PopupCompleted.Instance?.TogglePopup(isActive);
         return scenes;
     }
+
+    // The video card's words come from the phrase tables like every other text; English answers what a language lacks.
+    private static string? RewardedCardText(RewardedPlaceholderText text) => LanguageManager.GetTranslate(text switch
+    {
+        RewardedPlaceholderText.Title => "ui.video-title",
+        RewardedPlaceholderText.Note => "ui.video-note",
+        RewardedPlaceholderText.Close => "ui.video-close",
+        _ => null,
+    });
 }

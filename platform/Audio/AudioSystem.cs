@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Platform.Engine;
 
 namespace Platform.Audio;
@@ -117,6 +118,15 @@ public static class AudioSystem
         _output = new SilentAudioOutput();
         _listenerPaused = false;
         _listenerVolume = 1f;
+    }
+
+    /// <summary>The audio's part in the frame loop, registered when the platform is first touched.</summary>
+    internal sealed class FrameSystem : IFrameSystem
+    {
+        [ModuleInitializer]
+        internal static void Register() => FrameLoop.Register(new FrameSystem(), FramePhase.Audio);
+
+        public void Reset() => AudioSystem.Reset();
     }
 }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using Platform.Drawing;
+using Platform.Engine;
 using Platform.Input;
 using Platform.UI;
 
@@ -80,5 +81,16 @@ public static class CanvasSystem
         RewardedPlaceholderView.Reset();
         _particleSeeds = 0;
         Sprite.RegisterLoader(); // the toolkit's reset registers textures and fonts again
+    }
+
+    /// <summary>The canvas layer's part in the frame loop, registered when the platform is first touched.</summary>
+    internal sealed class FrameSystem : IFrameSystem
+    {
+        [ModuleInitializer]
+        internal static void Register() => FrameLoop.Register(new FrameSystem(), FramePhase.Canvas);
+
+        public void Tick() => CanvasSystem.Tick();
+
+        public void Reset() => CanvasSystem.Reset();
     }
 }

@@ -7,12 +7,22 @@ using Platform.UI.Styles;
 
 namespace Platform.Canvas;
 
+/// <summary>The texts of the rewarded placeholder's card that the game supplies.</summary>
+public enum RewardedPlaceholderText
+{
+    Title,
+    Note,
+    Close,
+}
+
 /// <summary>
 /// Draws the monetisation stand-in's rewarded-video placeholder with the canvas layer: while the attached
 /// placeholder shows, a canvas of its own lies over everything (sort order <see cref="SortOrder"/>, blocking all
 /// input beneath) with a full-window backdrop, the seconds left, a bar of the time gone and a close button that ends
-/// the video as not watched. The view is built in code when the placeholder starts to show and destroyed when it
-/// stops; a scene load that takes it away is made good in the next frame.
+/// the video as not watched (Enter and Escape press it too). The view is built in code when the placeholder starts
+/// to show and destroyed when it stops; a scene load that takes it away is made good in the next frame. The card's
+/// words are the game's, asked for through <see cref="Texts"/> each time the card is built; the view has none of its
+/// own.
 /// <para>The frame loop calls <see cref="Tick"/> once a frame (through <see cref="CanvasSystem"/>); the desktop
 /// attaches the package's placeholder once at start: <c>RewardedPlaceholderView.Attach(MonetisationService.Instance.Rewarded)</c>.</para>
 /// </summary>
@@ -29,13 +39,11 @@ public static class RewardedPlaceholderView
     private static CanvasButton? _closeButton;
     private static int _shownSeconds = -1;
 
-    /// <summary>Phrase ids of the card's texts, and the English shown when no phrase table answers.</summary>
-    public const string TitlePhrase = "ui.video-title";
-    public const string NotePhrase = "ui.video-note";
-    public const string ClosePhrase = "ui.video-close";
-
-    /// <summary>Looks a phrase id up in the player's language (the game sets it at start); none or an empty answer shows the English.</summary>
-    public static Func<string, string?>? Phrases { get; set; }
+    /// <summary>
+    /// Gives each of the card's texts in the player's language (the game sets it at start). With none set, or an
+    /// empty answer, that text stays empty.
+    /// </summary>
+    public static Func<RewardedPlaceholderText, string?>? Texts { get; set; }
 
     /// <summary>The placeholder the view follows, or none.</summary>
     public static RewardedPlaceholder? Source => _source;
@@ -127,9 +135,8 @@ public static class RewardedPlaceholderView
         var panel = Child(root, "Panel", new Vector2(0.5f), new Vector2(0.5f), new Vector2(900, 760));
         panel.AddComponent<CanvasImage>().Color = new Color(0.15f, 0.17f, 0.22f);
 
-        Label(panel, "Title", new Vector2(0, 40), new Vector2(820, 90), Phrase(TitlePhrase, "Your hint is on its way"), 64, FontStyle.Bold);
-        Label(panel, "Note", new Vector2(0, 140), new Vector2(820, 110),
-            Phrase(NotePhrase, "It opens when the countdown ends, or as soon as you close this card."), 36, FontStyle.Normal);
+        Label(panel, "Title", new Vector2(0, 40), new Vector2(820, 90), Text(RewardedPlaceholderText.Title), 64, FontStyle.Bold);
+        Label(panel, "Note", new Vector2(0, 140), new Vector2(820, 110), Text(RewardedPlaceholderText.Note), 36, FontStyle.Normal);
         var countdown = Label(panel, "Countdown", new Vector2(0, 260), new Vector2(820, 200), "", 160, FontStyle.Bold);
 
         var bar = Child(panel, "Progress", new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(720, 24));
@@ -148,9 +155,11 @@ public static class RewardedPlaceholderView
         closeRect.AnchoredPosition = new Vector2(0, -50);
         close.AddComponent<CanvasImage>().Color = new Color(0.82f, 0.32f, 0.3f);
         var button = close.AddComponent<CanvasButton>();
+        // The card's one button, so Enter and Escape press it as well.
+        button.PressedByEnter = button.PressedByEscape = true;
         button.OnClick.AddListener(OnClose);
         var caption = Child(close, "Caption", Vector2.Zero, Vector2.One, Vector2.Zero).AddComponent<CanvasText>();
-        caption.Text = Phrase(ClosePhrase, "Close");
+        caption.Text = Text(RewardedPlaceholderText.Close);
         caption.FontSize = 52;
         caption.Alignment = TextAnchor.MiddleCenter;
         caption.RaycastTarget = false;
@@ -163,12 +172,12 @@ public static class RewardedPlaceholderView
         _shownSeconds = -1;
     }
 
-    private static string Phrase(string id, string english)
+    private static string Text(RewardedPlaceholderText which)
     {
         string? text = null;
-        try { text = Phrases?.Invoke(id); }
+        try { text = Texts?.Invoke(which); }
         catch (Exception e) { Log.Exception(e, "RewardedPlaceholderView"); }
-        return string.IsNullOrEmpty(text) ? english : text;
+        return text ?? "";
     }
 
     private static SceneObject Child(SceneObject parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 size)
@@ -200,7 +209,7 @@ public static class RewardedPlaceholderView
     internal static void Reset()
     {
         _source = null;
-        Phrases = null;
+        Texts = null;
         _root = null;
         _canvas = null;
         _countdown = null;

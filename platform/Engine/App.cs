@@ -33,15 +33,17 @@ public static class App
     public static bool IsDesktop => Platform is DevicePlatform.Linux or DevicePlatform.Windows or DevicePlatform.MacOS;
 
     private const string DefaultVersion = "1.0.0";
-    private const string DefaultIdentifier = "passwright";
-    private const string DefaultProductName = "Passwright";
 
     public static string Version { get; set; } = DefaultVersion;
 
-    /// <summary>The package identifier; also names the folders of saves and logs.</summary>
-    public static string Identifier { get; set; } = DefaultIdentifier;
+    /// <summary>
+    /// The package identifier; also names the folders of saves and logs. Empty until the program names itself,
+    /// which it does first thing at start.
+    /// </summary>
+    public static string Identifier { get; set; } = "";
 
-    public static string ProductName { get; set; } = DefaultProductName;
+    /// <summary>The name the player sees, in the window's title; empty until the program names itself.</summary>
+    public static string ProductName { get; set; } = "";
 
     /// <summary>Frames per second the frame loop aims for; -1 lets the desktop choose.</summary>
     public static int TargetFrameRate { get; set; } = -1;
@@ -121,8 +123,8 @@ public static class App
     {
         _platformOverride = null;
         Version = DefaultVersion;
-        Identifier = DefaultIdentifier;
-        ProductName = DefaultProductName;
+        Identifier = "";
+        ProductName = "";
         TargetFrameRate = -1;
         QuitRequested = null;
         StartProcess = StartSystemProcess;

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Platform.Engine;
 
 namespace Platform.Scheduling;
@@ -122,6 +123,19 @@ public static class Scheduler
         Routines.Reset();
         GameTask.Reset();
         MainLoopContext.Instance.Clear();
+    }
+
+    /// <summary>The scheduler's part in the frame loop, registered when the platform is first touched.</summary>
+    internal sealed class FrameSystem : IFrameSystem
+    {
+        [ModuleInitializer]
+        internal static void Register() => FrameLoop.Register(new FrameSystem(), FramePhase.Scheduler);
+
+        public void Tick() => Scheduler.Tick();
+
+        public void Reset() => Scheduler.Reset();
+
+        public double SecondsToNextFrame => SecondsToNextCall();
     }
 }
 

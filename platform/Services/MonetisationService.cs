@@ -39,15 +39,18 @@ public enum PackagePage
     SupportEmail,
 }
 
-/// <summary>The addresses and timings of the desktop's stand-in monetisation package.</summary>
+/// <summary>
+/// The addresses and timings of the desktop's stand-in monetisation package. The addresses are the game's, which
+/// it gives at start; until then they are empty and a page asked for opens nothing.
+/// </summary>
 public sealed class MonetisationSettings
 {
-    public string PrivacyPolicyAddress { get; set; } = "https://passwright.example/privacy-policy/";
+    public string PrivacyPolicyAddress { get; set; } = "";
 
-    public string TermsAddress { get; set; } = "https://passwright.example/terms/";
+    public string TermsAddress { get; set; } = "";
 
     /// <summary>The support mailbox (a plain address; the mailto: form is built from it).</summary>
-    public string SupportEmail { get; set; } = "support@passwright.example";
+    public string SupportEmail { get; set; } = "";
 
     /// <summary>Frames from the package's start to its services-initialised event.</summary>
     public int InitializationFrames { get; set; } = 3;

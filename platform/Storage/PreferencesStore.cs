@@ -1,6 +1,3 @@
-using System.Globalization;
-using System.Text;
-using System.Text.Encodings.Web;
 using System.Text.Json;
 using Platform.Engine;
 
@@ -11,45 +8,37 @@ namespace Platform.Storage;
 /// to one JSON file by <see cref="Save"/> (or, off the calling thread, by <see cref="SaveInBackground"/>). Setters
 /// never touch the disk. A save writes a temporary file beside the store, flushes it to disk and renames it over the
 /// old one, so the file on disk is always a complete store.
-/// A store file that cannot be read is moved aside (never deleted), logged, and the store starts empty.
+/// A store file that cannot be read is moved aside (never deleted), logged, and the store starts empty; so is
+/// anything but a regular file at its path (a directory, a named pipe, a device), which is never opened.
+/// A save that fails is logged when saving starts to fail (or fails in another way) and when it works again, not at
+/// every try of the autosave.
 /// Meant for the main thread; the lock only keeps a stray call from another thread from tearing the table.
 /// </summary>
 /// <remarks>
-/// File layout (UTF-8, one line a key, keys in ordinal order):
-/// <code>
-/// {
-///   "version": 1,
-///   "values": {
-///     "best": {"type":"int","value":12},
-///     "volume": {"type":"float","value":0.8},
-///     "name": {"type":"string","value":"Ada"}
-///   }
-/// }
-/// </code>
-/// Floats are written in their shortest exact form; NaN and the infinities as the strings "NaN", "Infinity" and
-/// "-Infinity".
+/// How the values look in the file is <see cref="PreferencesFormat"/>'s concern, the safe writing and the setting aside
+/// of an unreadable file <see cref="AtomicFile"/>'s, and the folder each system keeps it in <see cref="ConfigFolders"/>'.
 /// </remarks>
 public sealed class PreferencesStore
 {
     /// <summary>The name of the store file inside its directory.</summary>
     public const string FileName = "preferences.json";
 
-    /// <summary>The application id whose store <see cref="Shared"/> opens when the program set none.</summary>
-    public const string DefaultAppId = "passwright";
+    /// <summary>
+    /// The application id whose store <see cref="Shared"/> opens when the program set none: a name of no game, so a
+    /// program that forgot to set its store never reads or writes another's saves.
+    /// </summary>
+    public const string DefaultAppId = "unnamed-app";
 
     /// <summary>The file layout this build writes and reads.</summary>
-    public const int FormatVersion = 1;
+    public const int FormatVersion = PreferencesFormat.Version;
 
     private const string LogTag = "Preferences";
-    private const string TempMarker = ".tmp-";
 
     private static readonly object SharedGate = new();
     private static PreferencesStore? _shared;
 
-    private static readonly JavaScriptEncoder Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping;
-
     private readonly object _gate = new();
-    private readonly SortedDictionary<string, Entry> _values = new(StringComparer.Ordinal);
+    private readonly SortedDictionary<string, PreferenceValue> _values = new(StringComparer.Ordinal);
     private bool _dirty;
 
     // The file writes asked for so far, chained so that they run one at a time in order.
@@ -58,6 +47,9 @@ public sealed class PreferencesStore
     // Set when a bad store file could be neither renamed nor copied aside: saving would then destroy it, so each
     // save first tries again to keep it and does not write until that works.
     private bool _badFileNotKept;
+
+    // Why saving fails now (a short key: what kind of failure), or null while it works; only a change is logged.
+    private string? _saveFailure;
 
     /// <summary>Opens the store kept in <paramref name="filePath"/>, reading what the file holds.</summary>
     public PreferencesStore(string filePath) : this(filePath, File.ReadAllBytes)
@@ -112,31 +104,10 @@ public sealed class PreferencesStore
     /// </summary>
     /// <exception cref="ArgumentException">The id is empty, "." or "..", or holds a path separator or a character
     /// that a file name cannot hold.</exception>
-    public static string DefaultDirectory(string appId)
-    {
-        ValidateAppId(appId);
-        if (OperatingSystem.IsWindows())
-            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData, Environment.SpecialFolderOption.DoNotVerify), appId);
-
-        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify);
-        if (OperatingSystem.IsMacOS())
-            return Path.Combine(home, "Library", "Application Support", appId);
-
-        var configHome = Environment.GetEnvironmentVariable("XDG_CONFIG_HOME");
-        if (!string.IsNullOrEmpty(configHome) && Path.IsPathFullyQualified(configHome))
-            return Path.Combine(configHome, appId);
-        return Path.Combine(home, ".config", appId);
-    }
+    public static string DefaultDirectory(string appId) => ConfigFolders.DirectoryOf(appId);
 
     /// <summary>The full path of the store file of <paramref name="appId"/>: <see cref="FileName"/> in <see cref="DefaultDirectory"/>.</summary>
     public static string DefaultFilePath(string appId) => Path.Combine(DefaultDirectory(appId), FileName);
-
-    private static void ValidateAppId(string appId)
-    {
-        ArgumentException.ThrowIfNullOrEmpty(appId);
-        if (appId is "." or ".." || appId.IndexOfAny(Path.GetInvalidFileNameChars()) >= 0 || appId.Contains('/') || appId.Contains('\\'))
-            throw new ArgumentException("An application id must be a plain file name.", nameof(appId));
-    }
 
     // ---- values ----
 
@@ -144,26 +115,26 @@ public sealed class PreferencesStore
     {
         CheckKey(key);
         lock (_gate)
-            return _values.TryGetValue(key, out var e) && e.Kind == ValueKind.Int ? e.Int : defaultValue;
+            return _values.TryGetValue(key, out var e) && e.Kind == PreferenceKind.Int ? e.Int : defaultValue;
     }
 
-    public void SetInt(string key, int value) => Put(key, Entry.OfInt(value));
+    public void SetInt(string key, int value) => Put(key, PreferenceValue.OfInt(value));
 
     public float GetFloat(string key, float defaultValue = 0f)
     {
         CheckKey(key);
         lock (_gate)
-            return _values.TryGetValue(key, out var e) && e.Kind == ValueKind.Float ? e.Float : defaultValue;
+            return _values.TryGetValue(key, out var e) && e.Kind == PreferenceKind.Float ? e.Float : defaultValue;
     }
 
-    public void SetFloat(string key, float value) => Put(key, Entry.OfFloat(value));
+    public void SetFloat(string key, float value) => Put(key, PreferenceValue.OfFloat(value));
 
     /// <summary>The text under <paramref name="key"/>, or the default (a null default counts as "").</summary>
     public string GetString(string key, string defaultValue = "")
     {
         CheckKey(key);
         lock (_gate)
-            return _values.TryGetValue(key, out var e) && e.Kind == ValueKind.String ? e.Text! : defaultValue ?? "";
+            return _values.TryGetValue(key, out var e) && e.Kind == PreferenceKind.String ? e.Text! : defaultValue ?? "";
     }
 
     /// <summary>
@@ -171,7 +142,7 @@ public sealed class PreferencesStore
     /// surrogate pair cannot be written to the file and is kept as U+FFFD, so what is read back now is what a
     /// later run reads back.
     /// </summary>
-    public void SetString(string key, string? value) => Put(key, Entry.OfString(MendText(value ?? "")));
+    public void SetString(string key, string? value) => Put(key, PreferenceValue.OfString(PreferencesFormat.MendText(value ?? "")));
 
     public bool HasKey(string key)
     {
@@ -199,12 +170,12 @@ public sealed class PreferencesStore
     }
 
     /// <summary>True when a value changed since the store was loaded or last saved.</summary>
-    internal bool IsDirty
+    public bool IsDirty
     {
         get { lock (_gate) return _dirty; }
     }
 
-    private void Put(string key, Entry entry)
+    private void Put(string key, PreferenceValue entry)
     {
         CheckKey(key);
         lock (_gate)
@@ -220,45 +191,8 @@ public sealed class PreferencesStore
     private static void CheckKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
-        if (FirstLoneSurrogate(key) >= 0)
+        if (PreferencesFormat.FirstLoneSurrogate(key) >= 0)
             throw new ArgumentException("A preferences key must be valid UTF-16 text.", nameof(key));
-    }
-
-    private static int FirstLoneSurrogate(string text)
-    {
-        for (var i = 0; i < text.Length; i++)
-        {
-            var c = text[i];
-            if (!char.IsSurrogate(c)) continue;
-            if (char.IsHighSurrogate(c) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
-            {
-                i++;
-                continue;
-            }
-            return i;
-        }
-        return -1;
-    }
-
-    private static string MendText(string text)
-    {
-        var first = FirstLoneSurrogate(text);
-        if (first < 0) return text;
-        var sb = new StringBuilder(text.Length);
-        sb.Append(text, 0, first);
-        for (var i = first; i < text.Length; i++)
-        {
-            var c = text[i];
-            if (char.IsHighSurrogate(c) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
-            {
-                sb.Append(c).Append(text[++i]);
-            }
-            else
-            {
-                sb.Append(char.IsSurrogate(c) ? '\uFFFD' : c);
-            }
-        }
-        return sb.ToString();
     }
 
     // ---- saving ----
@@ -288,7 +222,8 @@ public sealed class PreferencesStore
             {
                 if (!KeepBadFile(out var aside, out var failure))
                 {
-                    Log.Error($"not saving {FilePath}: the unreadable file there could still not be moved aside ({failure}); the values stay in memory", LogTag);
+                    if (FailureChanged("bad file not kept"))
+                        Log.Error($"not saving {FilePath}: the unreadable file there could still not be moved aside ({failure}); the values stay in memory", LogTag);
                     return;
                 }
                 if (aside.Length > 0) Log.Info($"moved the unreadable {FilePath} aside to {aside}", LogTag);
@@ -308,112 +243,57 @@ public sealed class PreferencesStore
         writes.Wait();
     }
 
-    // On the worker: one snapshot to a temporary file, flushed to disk, then renamed over the store.
-    private void Write(KeyValuePair<string, Entry>[] snapshot)
+    // On the worker: one snapshot written safely over the store.
+    private void Write(KeyValuePair<string, PreferenceValue>[] snapshot)
     {
-        string? tempPath = null;
         try
         {
-            var content = Serialize(snapshot);
-            var directory = Path.GetDirectoryName(FilePath)!;
-            Directory.CreateDirectory(directory);
-            tempPath = Path.Combine(directory, Path.GetFileName(FilePath) + TempMarker + Guid.NewGuid().ToString("N"));
-            using (var file = new FileStream(tempPath, FileMode.CreateNew, FileAccess.Write, FileShare.None))
-            {
-                var target = WriteWrapper?.Invoke(file) ?? file;
-                target.Write(content);
-                target.Flush();
-                file.Flush(flushToDisk: true);
-            }
-            KeepFileMode(tempPath);
-            File.Move(tempPath, FilePath, overwrite: true);
-            tempPath = null;
+            AtomicFile.Write(FilePath, PreferencesFormat.Serialize(snapshot), WriteWrapper);
         }
         catch (Exception e)
         {
-            if (tempPath is not null) TryDelete(tempPath);
-            lock (_gate) _dirty = true;
-            Log.Error($"could not save {FilePath}: {e.GetType().Name}: {e.Message}; the values stay in memory and the next save tries again", LogTag);
-        }
-    }
-
-    /// <summary>
-    /// Gives the new file the permission bits of the one it replaces, so a store the player made read-only (or
-    /// private) stays so after a save. A store seen for the first time keeps the bits it was created with.
-    /// </summary>
-    private void KeepFileMode(string tempPath)
-    {
-        if (OperatingSystem.IsWindows()) return;
-        UnixFileMode mode;
-        try
-        {
-            mode = File.GetUnixFileMode(FilePath);
-        }
-        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
-        {
+            bool changed;
+            lock (_gate)
+            {
+                _dirty = true;
+                changed = FailureChanged("write failed: " + e.GetType().FullName);
+            }
+            if (changed)
+                Log.Error($"could not save {FilePath}: {e.GetType().Name}: {e.Message}; the values stay in memory and every later save tries again (the log tells when saving works again)", LogTag);
             return;
         }
-        File.SetUnixFileMode(tempPath, mode);
+        bool recovered;
+        lock (_gate)
+        {
+            recovered = _saveFailure is not null;
+            _saveFailure = null;
+        }
+        if (recovered) Log.Info($"saved {FilePath} again", LogTag);
     }
 
-    private static byte[] Serialize(KeyValuePair<string, Entry>[] values)
+    /// <summary>Notes why saving fails now; answers whether that is news (saving worked, or failed another way). Under the gate.</summary>
+    private bool FailureChanged(string failure)
     {
-        var buffer = new MemoryStream();
-        using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true, Encoder = Encoder }))
-        {
-            writer.WriteStartObject();
-            writer.WriteNumber("version", FormatVersion);
-            writer.WritePropertyName("values");
-            writer.WriteStartObject();
-            foreach (var (key, entry) in values)
-            {
-                writer.WritePropertyName(key);
-                // Each entry goes on one line, so a changed value is a one-line difference.
-                writer.WriteRawValue(EntryJson(entry), skipInputValidation: true);
-            }
-            writer.WriteEndObject();
-            writer.WriteEndObject();
-        }
-        buffer.WriteByte((byte)'\n');
-        return buffer.ToArray();
-    }
-
-    private static byte[] EntryJson(Entry entry)
-    {
-        var buffer = new MemoryStream();
-        using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Encoder = Encoder }))
-        {
-            writer.WriteStartObject();
-            switch (entry.Kind)
-            {
-                case ValueKind.Int:
-                    writer.WriteString("type", "int");
-                    writer.WriteNumber("value", entry.Int);
-                    break;
-                case ValueKind.Float:
-                    writer.WriteString("type", "float");
-                    writer.WritePropertyName("value");
-                    var f = entry.Float;
-                    if (float.IsNaN(f)) writer.WriteStringValue("NaN");
-                    else if (float.IsPositiveInfinity(f)) writer.WriteStringValue("Infinity");
-                    else if (float.IsNegativeInfinity(f)) writer.WriteStringValue("-Infinity");
-                    else writer.WriteRawValue(f.ToString("R", CultureInfo.InvariantCulture));
-                    break;
-                default:
-                    writer.WriteString("type", "string");
-                    writer.WriteString("value", entry.Text);
-                    break;
-            }
-            writer.WriteEndObject();
-        }
-        return buffer.ToArray();
+        if (_saveFailure == failure) return false;
+        _saveFailure = failure;
+        return true;
     }
 
     // ---- loading ----
 
     private void Load(Func<string, byte[]> readFile)
     {
-        RemoveStaleTempFiles();
+        AtomicFile.RemoveLeftovers(FilePath);
+
+        // Looked at before anything opens it: opening a named pipe to read waits for a writer, perhaps for ever, and a
+        // device such as /dev/zero never ends.
+        var kind = FileKinds.Of(FilePath);
+        if (kind is FileKind.Missing) return;
+        if (kind is not (FileKind.Regular or FileKind.Unknown))
+        {
+            SetAside($"it is {FileKinds.Describe(kind)}, not a file");
+            return;
+        }
 
         byte[] bytes;
         try
@@ -432,7 +312,7 @@ public sealed class PreferencesStore
 
         try
         {
-            Parse(bytes, _values);
+            PreferencesFormat.Parse(bytes, _values);
         }
         catch (Exception e)
         {
@@ -469,211 +349,8 @@ public sealed class PreferencesStore
     /// </summary>
     private bool KeepBadFile(out string aside, out string failure)
     {
-        aside = "";
-        failure = "";
-        if (!File.Exists(FilePath) && !Directory.Exists(FilePath))
-        {
-            _badFileNotKept = false;
-            return true;
-        }
-
-        var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmssfff'Z'", CultureInfo.InvariantCulture);
-        var baseName = FilePath + ".corrupt-" + stamp;
-        failure = "no free name";
-        for (var attempt = 0; attempt < 100; attempt++)
-        {
-            var candidate = attempt == 0 ? baseName : baseName + "-" + attempt.ToString(CultureInfo.InvariantCulture);
-            if (File.Exists(candidate) || Directory.Exists(candidate)) continue;
-            try
-            {
-                File.Move(FilePath, candidate, overwrite: false);
-                aside = candidate;
-                _badFileNotKept = false;
-                return true;
-            }
-            catch (Exception move)
-            {
-                try
-                {
-                    File.Copy(FilePath, candidate, overwrite: false);
-                    aside = candidate;
-                    _badFileNotKept = false;
-                    return true;
-                }
-                catch (Exception copy)
-                {
-                    TryDelete(candidate, onlyIfEmpty: true);
-                    failure = $"rename: {Describe(move)}; copy: {Describe(copy)}";
-                }
-            }
-            break;
-        }
-
-        _badFileNotKept = true;
-        return false;
-    }
-
-    private static string Describe(Exception e) => e.GetType().Name + ": " + e.Message;
-
-    private static void Parse(byte[] bytes, SortedDictionary<string, Entry> into)
-    {
-        ReadOnlyMemory<byte> json = bytes;
-        if (json.Span.StartsWith("\uFEFF"u8)) json = json[3..];
-
-        using var document = JsonDocument.Parse(json, new JsonDocumentOptions { MaxDepth = 8 });
-        var root = document.RootElement;
-        if (root.ValueKind != JsonValueKind.Object) throw Bad("the top level is not an object");
-
-        int? version = null;
-        JsonElement? values = null;
-        foreach (var property in root.EnumerateObject())
-        {
-            switch (property.Name)
-            {
-                case "version" when version is null:
-                    if (!property.Value.TryGetInt32OrFail(out var v)) throw Bad("the version is not a whole number");
-                    version = v;
-                    break;
-                case "values" when values is null:
-                    values = property.Value;
-                    break;
-                default:
-                    throw Bad("unexpected or repeated top-level property");
-            }
-        }
-        if (version is null) throw Bad("no version");
-        if (version != FormatVersion) throw Bad($"version {version} is not {FormatVersion}");
-        if (values is not { ValueKind: JsonValueKind.Object } table) throw Bad("no values object");
-
-        foreach (var property in table.EnumerateObject())
-        {
-            if (FirstLoneSurrogate(property.Name) >= 0) throw Bad("a key is not valid text");
-            if (into.ContainsKey(property.Name)) throw Bad("a key appears twice");
-            into.Add(property.Name, ParseEntry(property.Value));
-        }
-    }
-
-    private static Entry ParseEntry(JsonElement element)
-    {
-        if (element.ValueKind != JsonValueKind.Object) throw Bad("a value is not an object");
-        string? type = null;
-        JsonElement? value = null;
-        foreach (var property in element.EnumerateObject())
-        {
-            switch (property.Name)
-            {
-                case "type" when type is null:
-                    if (property.Value.ValueKind != JsonValueKind.String) throw Bad("a type is not text");
-                    type = property.Value.GetString();
-                    break;
-                case "value" when value is null:
-                    value = property.Value;
-                    break;
-                default:
-                    throw Bad("unexpected or repeated property in a value");
-            }
-        }
-        if (type is null || value is not { } v) throw Bad("a value lacks its type or value");
-
-        switch (type)
-        {
-            case "int":
-                if (!v.TryGetInt32OrFail(out var i)) throw Bad("an int value is not a 32-bit whole number");
-                return Entry.OfInt(i);
-            case "float":
-                return Entry.OfFloat(ParseFloat(v));
-            case "string":
-                if (v.ValueKind != JsonValueKind.String) throw Bad("a string value is not text");
-                var text = v.GetString()!;
-                if (FirstLoneSurrogate(text) >= 0) throw Bad("a string value is not valid text");
-                return Entry.OfString(text);
-            default:
-                throw Bad("unknown value type");
-        }
-    }
-
-    private static float ParseFloat(JsonElement v)
-    {
-        if (v.ValueKind == JsonValueKind.String)
-        {
-            return v.GetString() switch
-            {
-                "NaN" => float.NaN,
-                "Infinity" => float.PositiveInfinity,
-                "-Infinity" => float.NegativeInfinity,
-                _ => throw Bad("a float value is text other than NaN or an infinity"),
-            };
-        }
-        if (v.ValueKind != JsonValueKind.Number ||
-            !float.TryParse(v.GetRawText(), NumberStyles.Float, CultureInfo.InvariantCulture, out var f) ||
-            !float.IsFinite(f))
-            throw Bad("a float value is not a finite 32-bit float");
-        return f;
-    }
-
-    private static FormatException Bad(string what) => new(what);
-
-    /// <summary>Removes temporary files that a save cut off by a crash or a kill left beside the store.</summary>
-    private void RemoveStaleTempFiles()
-    {
-        try
-        {
-            var directory = Path.GetDirectoryName(FilePath)!;
-            if (!Directory.Exists(directory)) return;
-            var prefix = Path.GetFileName(FilePath) + TempMarker;
-            foreach (var path in Directory.EnumerateFiles(directory, prefix + "*"))
-            {
-                var suffix = Path.GetFileName(path).AsSpan(prefix.Length);
-                if (suffix.Length == 32 && !suffix.ContainsAnyExcept("0123456789abcdef")) TryDelete(path);
-            }
-        }
-        catch
-        {
-            // Housekeeping only.
-        }
-    }
-
-    private static void TryDelete(string path, bool onlyIfEmpty = false)
-    {
-        try
-        {
-            if (onlyIfEmpty && (!File.Exists(path) || new FileInfo(path).Length != 0)) return;
-            File.Delete(path);
-        }
-        catch
-        {
-            // Nothing more to do; a leftover temporary file is never read as the store.
-        }
-    }
-
-    private enum ValueKind : byte
-    {
-        Int,
-        Float,
-        String,
-    }
-
-    private readonly record struct Entry(ValueKind Kind, int Int, float Float, string? Text)
-    {
-        public static Entry OfInt(int value) => new(ValueKind.Int, value, 0f, null);
-
-        public static Entry OfFloat(float value) => new(ValueKind.Float, 0, value, null);
-
-        public static Entry OfString(string value) => new(ValueKind.String, 0, 0f, value);
-
-        /// <summary>Same type and same value; floats compare by their bits, so NaN equals NaN and -0 differs from 0.</summary>
-        public bool SameAs(Entry other) =>
-            Kind == other.Kind && Int == other.Int &&
-            BitConverter.SingleToInt32Bits(Float) == BitConverter.SingleToInt32Bits(other.Float) &&
-            string.Equals(Text, other.Text, StringComparison.Ordinal);
-    }
-}
-
-file static class JsonElementExtensions
-{
-    public static bool TryGetInt32OrFail(this JsonElement element, out int value)
-    {
-        value = 0;
-        return element.ValueKind == JsonValueKind.Number && element.TryGetInt32(out value);
+        var kept = AtomicFile.SetAside(FilePath, out aside, out failure);
+        _badFileNotKept = !kept;
+        return kept;
     }
 }

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Platform.Engine;
 
 namespace Platform.Tweening;
@@ -99,5 +100,16 @@ public static class Tweens
     private static void KillIfLinked(Tween tween, EngineObject target, bool complete)
     {
         if (IsOwnActive(tween) && ReferenceEquals(tween.Link, target)) tween.Kill(complete);
+    }
+
+    /// <summary>The tweens' part in the frame loop, registered when the platform is first touched.</summary>
+    internal sealed class FrameSystem : IFrameSystem
+    {
+        [ModuleInitializer]
+        internal static void Register() => FrameLoop.Register(new FrameSystem(), FramePhase.Tweens);
+
+        public void Tick() => Tweens.Tick(GameTime.DeltaTime);
+
+        public void Reset() => Tweens.Reset();
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Platform.Drawing;
 using Platform.Engine;
 using Platform.Input;
@@ -273,5 +274,18 @@ public static class UiSystem
         LayoutPasses = 0;
         StylesComputed = 0;
         RegisterLoaders();
+    }
+
+    /// <summary>The toolkit's part in the frame loop, registered when the platform is first touched.</summary>
+    internal sealed class FrameSystem : IFrameSystem
+    {
+        [ModuleInitializer]
+        internal static void Register() => FrameLoop.Register(new FrameSystem(), FramePhase.UiLayout);
+
+        public void Tick() => UiSystem.Tick();
+
+        public void Reset() => UiSystem.Reset();
+
+        public double SecondsToNextFrame => SecondsToCaretBlink;
     }
 }

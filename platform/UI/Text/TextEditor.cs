@@ -1,4 +1,4 @@
-using System.Text;
+using Platform.Drawing;
 using Platform.Input;
 using Platform.Services;
 
@@ -10,21 +10,29 @@ namespace Platform.UI.Text;
 /// into caret indices and draws the caret and selection it reads here.
 ///
 /// Positions and lengths count UTF-16 units. The caret and the selection's ends never fall inside a surrogate
-/// pair, and what the user types or pastes is kept well formed: control characters are dropped (a pasted line
-/// break or tab becomes a space), unpaired surrogates are dropped, and a high surrogate typed on its own waits for
-/// the low one that the window delivers next. Every operation costs at most one pass over the text (one new
+/// pair. What the user types or pastes comes cleaned by <see cref="TypedText"/> (typed text on its way in from the
+/// window, pasted text as the clipboard is read here), so it is single-line and well formed. Every operation costs at most one pass over the text (one new
 /// string per edit); caret moves and word searches only look at the characters around the caret.
+///
+/// The caret and the selection's ends stand between grapheme clusters (<see cref="Graphemes"/>), never inside
+/// one: arrows, Delete, clicks and drags step over a whole cluster, and Backspace takes a whole emoji sequence but
+/// only the last mark of a letter with marks. The text itself stays exactly as typed.
 ///
 /// Keys: arrows (Shift extends, Control/Command/Alt jump words), Home/End, Backspace/Delete (Control/Command/Alt
 /// delete a word), Control/Command + A/C/X/V, and Control+Insert, Shift+Insert, Shift+Delete for copy, paste, cut.
-/// Key repeat is just the same key again. The field's owner routes keys and text here only while it has focus.
+/// Control/Command + Z undoes, Control/Command + Shift+Z and Control/Command + Y redo (<see cref="EditHistory"/>
+/// says what one step is). Key repeat is just the same key again. The field's owner routes keys and text here only
+/// while it has focus.
 /// </summary>
 public sealed class TextEditor
 {
     private string _text = "";
     private int _caret;
     private int _anchor;
-    private char _pendingHighSurrogate;
+
+    // Undo and redo; the kind of the edit in progress, set where each edit comes in, tells the history what may join.
+    private readonly EditHistory _history;
+    private EditKind _editKind;
 
     // Pointer state: the press in progress, what it selects by (characters, words or the whole line), the word a
     // double click started from, whether the press moved the selection, and whether it is the press that focused
@@ -44,6 +52,9 @@ public sealed class TextEditor
         Line,
     }
 
+    /// <summary>An editor whose typing runs end after a pause measured on <paramref name="clock"/> (the system's by default).</summary>
+    public TextEditor(TimeProvider? clock = null) => _history = new EditHistory(clock);
+
     /// <summary>Raised with the old and the new text after every edit or <see cref="SetText"/> that changed the text.</summary>
     public event Action<string, string>? TextChanged;
 
@@ -52,6 +63,8 @@ public sealed class TextEditor
 
     /// <summary>The current text.</summary>
     public string Text => _text;
+
+    internal EditHistory History => _history;
 
     /// <summary>The caret's position, 0 to the text's length; the moving end of the selection.</summary>
     public int Caret => _caret;
@@ -93,8 +106,9 @@ public sealed class TextEditor
     /// <summary>
     /// Replaces the text as the program asks (the field's value set in code): kept exactly as given, without the
     /// filtering and the length limit that apply to what the user types. A new text puts the caret at its end, with
-    /// nothing selected, so typing goes on after it; the same text again leaves caret and selection alone. Raises
-    /// <see cref="TextChanged"/> only when asked and the text differs.
+    /// nothing selected, so typing goes on after it, and nothing to undo; the same text again leaves caret, selection
+    /// and history alone (the game sets the text it already shows when it clears, and Ctrl+Z must still bring the
+    /// cleared text back). Raises <see cref="TextChanged"/> only when asked and the text differs.
     /// </summary>
     public void SetText(string? value, bool notify = true)
     {
@@ -103,8 +117,11 @@ public sealed class TextEditor
         var oldCaret = _caret;
         var oldAnchor = _anchor;
         _text = value;
-        if (!string.Equals(old, value, StringComparison.Ordinal)) _caret = _anchor = value.Length;
-        _pendingHighSurrogate = '\0';
+        if (!string.Equals(old, value, StringComparison.Ordinal))
+        {
+            _caret = _anchor = value.Length;
+            _history.Clear();
+        }
         if (notify && !string.Equals(old, value, StringComparison.Ordinal)) TextChanged?.Invoke(old, value);
         if (oldCaret != _caret || oldAnchor != _anchor || !ReferenceEquals(old, value)) SelectionChanged?.Invoke();
     }
@@ -115,7 +132,6 @@ public sealed class TextEditor
         if (IsFocused) return;
         IsFocused = true;
         _justFocused = true;
-        _pendingHighSurrogate = '\0';
         if (SelectAllOnFocus) SelectAll();
     }
 
@@ -125,10 +141,9 @@ public sealed class TextEditor
         IsFocused = false;
         _justFocused = false;
         _pressing = false;
-        _pendingHighSurrogate = '\0';
     }
 
-    /// <summary>Selects from <paramref name="anchor"/> to <paramref name="caret"/> (clamped to the text, snapped off surrogate pairs).</summary>
+    /// <summary>Selects from <paramref name="anchor"/> to <paramref name="caret"/> (clamped to the text, snapped to cluster boundaries).</summary>
     public void Select(int anchor, int caret)
     {
         SetSelection(Clamp(anchor), Clamp(caret));
@@ -153,6 +168,7 @@ public sealed class TextEditor
     public void PointerDown(int index, int clickCount, bool shift)
     {
         if (!IsFocused) Focus();
+        _history.EndRun();
         _pressFocused = _justFocused;
         _justFocused = false;
         _pressing = true;
@@ -167,7 +183,7 @@ public sealed class TextEditor
         else if (clickCount >= 2 && DoubleClickSelectsWord)
         {
             _mode = ClickMode.Word;
-            (_originStart, _originEnd) = WordBoundaries.WordAt(_text, index);
+            (_originStart, _originEnd) = WordAt(index);
             SetSelection(_originStart, _originEnd);
         }
         else
@@ -189,7 +205,7 @@ public sealed class TextEditor
             case ClickMode.Line:
                 return;
             case ClickMode.Word:
-                var (start, end) = WordBoundaries.WordAt(_text, index);
+                var (start, end) = WordAt(index);
                 if (index < _originStart) (anchor, caret) = (_originEnd, start);
                 else (anchor, caret) = (_originStart, Math.Max(end, _originEnd));
                 break;
@@ -220,16 +236,22 @@ public sealed class TextEditor
         var shift = (mods & KeyModifiers.Shift) != 0;
         var command = (mods & (KeyModifiers.Control | KeyModifiers.Command)) != 0;
         var word = command || (mods & KeyModifiers.Alt) != 0;
+        _editKind = key switch
+        {
+            Key.Backspace when !word => EditKind.Backspace,
+            Key.Delete when !word => EditKind.Delete,
+            _ => EditKind.Other,
+        };
 
         switch (key)
         {
             case Key.Left:
                 if (HasSelection && !shift) MoveCaret(SelectionStart);
-                else MoveCaret(word ? WordBoundaries.PreviousWordStart(_text, _caret) : WordBoundaries.PreviousCodePoint(_text, _caret), shift);
+                else MoveCaret(word ? WordBoundaries.PreviousWordStart(_text, _caret) : Graphemes.Previous(_text, _caret), shift);
                 return true;
             case Key.Right:
                 if (HasSelection && !shift) MoveCaret(SelectionStart + SelectionLength);
-                else MoveCaret(word ? WordBoundaries.NextWordEnd(_text, _caret) : WordBoundaries.NextCodePoint(_text, _caret), shift);
+                else MoveCaret(word ? WordBoundaries.NextWordEnd(_text, _caret) : Graphemes.Next(_text, _caret), shift);
                 return true;
             case Key.Home:
                 MoveCaret(0, shift);
@@ -239,12 +261,12 @@ public sealed class TextEditor
                 return true;
             case Key.Backspace:
                 if (HasSelection) DeleteSelection();
-                else Delete(word ? WordBoundaries.PreviousWordStart(_text, _caret) : WordBoundaries.PreviousCodePoint(_text, _caret), _caret);
+                else Delete(word ? WordBoundaries.PreviousWordStart(_text, _caret) : Graphemes.BackspaceStart(_text, _caret), _caret);
                 return true;
             case Key.Delete:
                 if (shift && !command) { Cut(); return true; }
                 if (HasSelection) DeleteSelection();
-                else Delete(_caret, word ? WordBoundaries.NextWordEnd(_text, _caret) : WordBoundaries.NextCodePoint(_text, _caret));
+                else Delete(_caret, word ? WordBoundaries.NextWordEnd(_text, _caret) : Graphemes.Next(_text, _caret));
                 return true;
             case Key.Insert:
                 if (command && !shift) { Copy(); return true; }
@@ -262,21 +284,27 @@ public sealed class TextEditor
             case Key.V when command && !shift:
                 Paste();
                 return true;
+            case Key.Z when command:
+                if (shift) Redo();
+                else Undo();
+                return true;
+            case Key.Y when command && !shift:
+                Redo();
+                return true;
             default:
                 return false;
         }
     }
 
     /// <summary>
-    /// Text the window's text input delivered (one character, a surrogate half, or a composed string): replaces the
-    /// selection. Control characters are dropped; what does not fit <see cref="MaxLength"/> is cut off.
+    /// Text the window's text input delivered (one character or a composed string), already cleaned on its way in
+    /// (<see cref="TypedText.Clean"/>): replaces the selection. What does not fit <see cref="MaxLength"/> is cut off.
     /// </summary>
     public void TypeText(string? typed)
     {
         _justFocused = false;
-        if (string.IsNullOrEmpty(typed)) return;
-        var clean = Clean(typed, pasted: false);
-        if (clean.Length > 0) Insert(clean);
+        _editKind = EditKind.Typing;
+        if (!string.IsNullOrEmpty(typed)) Insert(typed);
     }
 
     /// <summary>Puts the selected text on the clipboard; nothing happens without a selection.</summary>
@@ -290,15 +318,28 @@ public sealed class TextEditor
     {
         if (!HasSelection) return;
         Clipboard.Text = SelectedText;
+        _editKind = EditKind.Other;
         DeleteSelection();
     }
 
     /// <summary>Replaces the selection with the clipboard's text, made single-line and cut to the length limit.</summary>
     public void Paste()
     {
-        _pendingHighSurrogate = '\0';
-        var clean = Clean(Clipboard.Text, pasted: true);
+        var clean = TypedText.CleanPasted(Clipboard.Text);
+        _editKind = EditKind.Other;
         if (clean.Length > 0) Insert(clean);
+    }
+
+    /// <summary>Takes back the newest step of the history: one text change, with the selection as it was before the step.</summary>
+    public void Undo()
+    {
+        if (_history.TryUndo(_text, out var change)) Apply(change);
+    }
+
+    /// <summary>Makes the step undone last again: one text change, the caret after what it inserted.</summary>
+    public void Redo()
+    {
+        if (_history.TryRedo(_text, out var change)) Apply(change);
     }
 
     // ---- editing ----
@@ -339,7 +380,20 @@ public sealed class TextEditor
     {
         var old = _text;
         _text = string.Concat(old.AsSpan(0, start), insert, old.AsSpan(end));
+        var changed = !string.Equals(old, _text, StringComparison.Ordinal);
+        if (changed) _history.Record(old, start, end, insert, _anchor, _caret, _editKind);
         _caret = _anchor = start + insert.Length;
+        if (changed) TextChanged?.Invoke(old, _text);
+        SelectionChanged?.Invoke();
+    }
+
+    // An undo or a redo: the history's change, not recorded again.
+    private void Apply(EditHistory.Change change)
+    {
+        var old = _text;
+        _text = string.Concat(old.AsSpan(0, change.Start), change.Insert, old.AsSpan(change.End));
+        _anchor = change.Anchor;
+        _caret = change.Caret;
         if (!string.Equals(old, _text, StringComparison.Ordinal)) TextChanged?.Invoke(old, _text);
         SelectionChanged?.Invoke();
     }
@@ -349,58 +403,17 @@ public sealed class TextEditor
         if (anchor == _anchor && caret == _caret) return;
         _anchor = anchor;
         _caret = caret;
+        _history.EndRun();
         SelectionChanged?.Invoke();
     }
 
-    private int Clamp(int index) => WordBoundaries.SnapToCodePoint(_text, Math.Clamp(index, 0, _text.Length));
+    private int Clamp(int index) => Graphemes.Snap(_text, index);
 
-    // Makes user text fit a single-line field. Typed text loses every control character; pasted text turns each
-    // line break (CR LF counts as one) and tab into a space and loses the other control characters. Unpaired
-    // surrogates are dropped, except that a typed high surrogate at the very end waits for its low half, which
-    // the window delivers as the next input.
-    private string Clean(string text, bool pasted)
+    // A word as a double click or a drag by words takes it, its ends on cluster boundaries.
+    private (int Start, int End) WordAt(int index)
     {
-        var sb = new StringBuilder(text.Length + 1);
-        var pending = _pendingHighSurrogate;
-        _pendingHighSurrogate = '\0';
-        var i = 0;
-        if (pending != '\0' && text.Length > 0 && char.IsLowSurrogate(text[0]))
-        {
-            sb.Append(pending).Append(text[0]);
-            i = 1;
-        }
-
-        for (; i < text.Length; i++)
-        {
-            var c = text[i];
-            if (char.IsHighSurrogate(c))
-            {
-                if (i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
-                {
-                    sb.Append(c).Append(text[i + 1]);
-                    i++;
-                }
-                else if (i + 1 == text.Length && !pasted)
-                {
-                    _pendingHighSurrogate = c;
-                }
-            }
-            else if (char.IsLowSurrogate(c))
-            {
-                // unpaired: dropped
-            }
-            else if (pasted && IsLineBreakOrTab(c))
-            {
-                if (c == '\r' && i + 1 < text.Length && text[i + 1] == '\n') i++;
-                sb.Append(' ');
-            }
-            else if (!char.IsControl(c))
-            {
-                sb.Append(c);
-            }
-        }
-        return sb.ToString();
+        var (start, end) = WordBoundaries.WordAt(_text, index);
+        var snapped = Graphemes.Snap(_text, end);
+        return (Graphemes.Snap(_text, start), snapped < end ? Graphemes.Next(_text, snapped) : snapped);
     }
-
-    private static bool IsLineBreakOrTab(char c) => c is '\r' or '\n' or '\t' or '\v' or '\f' or '\u0085' or '\u2028' or '\u2029';
 }

@@ -89,6 +89,9 @@ public static class WordBoundaries
         return index;
     }
 
+    /// <summary>Whether the code point at <paramref name="index"/> belongs to a word (a letter, digit or mark) rather than separating words.</summary>
+    public static bool IsWordAt(string text, int index) => KindAt(text, index) != Kind.Separator;
+
     // From a word position (not a separator), forwards to the end of its run or unit.
     private static int EndOfRunStartingAt(string text, int i)
     {

@@ -27,9 +27,18 @@ internal static class Tools
     public static void RequireAll()
     {
         if (!OperatingSystem.IsLinux()) Skip.If(true, "The end-to-end tests run on Linux under Xvfb.");
-        var missing = Required.Where(t => Find(t) is null).ToArray();
-        if (missing.Length == 0) return;
-        var message = "The end-to-end tests need " + string.Join(", ", missing) + " (.ci/run installs them with apt-get).";
+        Require("The end-to-end tests", Required.Where(t => Find(t) is null));
+    }
+
+    /// <summary>
+    /// Skips the test where something it needs is missing, naming what and who needs it; in continuous integration
+    /// (CI=true) a missing one fails the test instead.
+    /// </summary>
+    public static void Require(string who, IEnumerable<string> missing)
+    {
+        var names = missing.ToArray();
+        if (names.Length == 0) return;
+        var message = who + " need " + string.Join(", ", names) + " (.ci/run installs them with apt-get).";
         if (string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase))
             throw new InvalidOperationException(message);
         Skip.If(true, message);
@@ -52,8 +61,9 @@ internal static class Tools
             process.Kill(entireProcessTree: true);
             process.WaitForExit();
         }
-        copy.Wait();
-        return (process.HasExited ? process.ExitCode : -1, output.ToArray(), errors.Result);
+        // A child that kept the pipes open would hold the reads for ever; what arrived in a few seconds is enough.
+        var drained = Task.WhenAll(copy, errors).Wait(TimeSpan.FromSeconds(10));
+        return (process.HasExited ? process.ExitCode : -1, output.ToArray(), drained ? errors.Result : "");
     }
 
     /// <summary>How often a text holds a part (without overlaps).</summary>
@@ -82,10 +92,11 @@ internal sealed class VirtualDisplay : IDisposable
 {
     private readonly Process _server;
 
-    public VirtualDisplay()
+    /// <summary>A new X server with one screen of the given size in pixels.</summary>
+    public VirtualDisplay(int width = 1280, int height = 1024)
     {
         var info = new ProcessStartInfo(Tools.Find("Xvfb")!) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" }) info.ArgumentList.Add(a);
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", width + "x" + height + "x24", "-nolisten", "tcp", "-noreset" }) info.ArgumentList.Add(a);
         _server = Process.Start(info)!;
         _server.ErrorDataReceived += (_, _) => { };
         _server.BeginErrorReadLine();
@@ -101,13 +112,17 @@ internal sealed class VirtualDisplay : IDisposable
     /// <summary>The display's name, as DISPLAY takes it.</summary>
     public string Name { get; }
 
+    /// <summary>Ends the X server at once, as a crash of the server would; the display stays gone.</summary>
+    public void Kill()
+    {
+        if (_server.HasExited) return;
+        _server.Kill();
+        _server.WaitForExit();
+    }
+
     public void Dispose()
     {
-        if (!_server.HasExited)
-        {
-            _server.Kill();
-            _server.WaitForExit();
-        }
+        Kill();
         _server.Dispose();
     }
 }
@@ -247,12 +262,7 @@ internal sealed class GameSession : IDisposable
     {
         var info = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         info.ArgumentList.Add(profile.Program);
-        info.Environment["DISPLAY"] = display.Name;
-        info.Environment["XDG_CONFIG_HOME"] = profile.ConfigHome;
-        info.Environment["XDG_STATE_HOME"] = profile.StateHome;
-        info.Environment["PASSWRIGHT_RESOURCES"] = profile.Resources;
-        info.Environment["SDL_AUDIODRIVER"] = "dummy";
-        info.Environment["ALSOFT_DRIVERS"] = "none";
+        foreach (var (k, v) in ProgramEnvironment(display, profile)) info.Environment[k] = v;
         info.Environment.Remove("XMODIFIERS");
         if (environment is not null)
             foreach (var (k, v) in environment) info.Environment[k] = v;
@@ -265,6 +275,26 @@ internal sealed class GameSession : IDisposable
         session.WaitForWindow(pastSplash ? profile.GameScene : null, pastSplash);
         return session;
     }
+
+    /// <summary>
+    /// Runs another start of the program on the same player's folders and display to its end (killed after the
+    /// time-out); answers its exit code and what it wrote to standard error.
+    /// </summary>
+    public static (int Code, string Errors) RunAnother(VirtualDisplay display, GameProfile profile, TimeSpan timeout)
+    {
+        var (code, _, errors) = Tools.Run("dotnet", [profile.Program], timeout, ProgramEnvironment(display, profile));
+        return (code, errors);
+    }
+
+    private static Dictionary<string, string> ProgramEnvironment(VirtualDisplay display, GameProfile profile) => new()
+    {
+        ["DISPLAY"] = display.Name,
+        ["XDG_CONFIG_HOME"] = profile.ConfigHome,
+        ["XDG_STATE_HOME"] = profile.StateHome,
+        ["PASSWRIGHT_RESOURCES"] = profile.Resources,
+        ["SDL_AUDIODRIVER"] = "dummy",
+        ["ALSOFT_DRIVERS"] = "none",
+    };
 
     /// <summary>How many times the program has said that a scene took over (a game scene that reloads says it again).</summary>
     public int ActivationsOf(string scene) => Tools.Occurrences(Output, "Scene '" + scene + "' active");
@@ -400,6 +430,29 @@ internal sealed class GameSession : IDisposable
             throw new InvalidOperationException("The program did not end after its window was closed:\n" + Output);
         _process.WaitForExit();
         return _process.ExitCode;
+    }
+
+    /// <summary>Waits for the program to end by itself; answers its exit code.</summary>
+    public int WaitForExit(TimeSpan timeout)
+    {
+        if (!_process.WaitForExit(timeout))
+            throw new InvalidOperationException("The program did not end:\n" + Output);
+        _process.WaitForExit();
+        return _process.ExitCode;
+    }
+
+    /// <summary>Destroys the program's window from outside, as another program can (the game's connection stays).</summary>
+    public void DestroyWindow() => _x11.DestroyWindow(Window);
+
+    /// <summary>Cuts the program off the X server, as xkill does: the server closes the connection of the window's owner.</summary>
+    public void CutOffFromDisplay() => XDo("windowkill", Window.ToString());
+
+    /// <summary>Ends the X server under the program. The session's own connection to it is then dropped unclosed.</summary>
+    public void KillDisplay()
+    {
+        _display.Kill();
+        // Closing a connection to a server that is gone would end this process through Xlib's default handler.
+        _x11.Abandon();
     }
 
     /// <summary>Ends the program at once, as a crash or a kill would, with no chance to save.</summary>

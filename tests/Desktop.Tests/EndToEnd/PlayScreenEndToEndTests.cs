@@ -4,7 +4,7 @@ namespace Desktop.Tests.EndToEnd;
 
 /// <summary>
 /// The game itself under Xvfb: the first start teaches, typing reveals and satisfies rules, and what was reached is
-/// stored and comes back on the next start. The window is 540 x 960, so positions are the screen's logical pixels.
+/// stored and comes back on the next start; an undo is taken as typed and stored too. The window is 540 x 960, so positions are the screen's logical pixels.
 /// </summary>
 [Collection("EndToEnd")]
 public sealed class PlayScreenEndToEndTests
@@ -46,6 +46,8 @@ public sealed class PlayScreenEndToEndTests
             game.Click(HintsX, HintsY);
             Assert.True(Tools.Eventually(() => game.Screenshot().CountNear(0, 800, 540, 160, Page) == 0, TimeSpan.FromSeconds(5)),
                 "the video card covers the screen");
+            // Past the card's opening moments, in which what is typed still goes to the field.
+            Thread.Sleep(TimeSpan.FromSeconds(Platform.Input.ScreenLayers.OpeningSeconds));
             game.Type("zz");
             Assert.True(Tools.Eventually(() => game.Screenshot().CountNear(0, 800, 540, 160, Page) > 50_000, TimeSpan.FromSeconds(15)),
                 "the video card goes once its countdown ends");
@@ -75,6 +77,35 @@ public sealed class PlayScreenEndToEndTests
             Assert.True(satisfied > 4 * OneRow && broken > 5_000, "the saved text brings its rows back");
             Assert.Equal(0, again.Close());
         }
+    }
+
+    [SkippableFact]
+    public void Ctrl_Z_brings_back_the_password_typed_over_and_the_store_keeps_it()
+    {
+        Tools.RequireAll();
+        using var profile = new GameProfile(testScene: false);
+        using var display = new VirtualDisplay();
+        Directory.CreateDirectory(Path.GetDirectoryName(profile.StorePath)!);
+        File.WriteAllText(profile.StorePath, """
+            {"version": 1, "values": {"Mv_TutorialShown": {"type": "int", "value": 1}, "x_language": {"type": "int", "value": 0}}}
+            """);
+
+        using (var game = GameSession.Start(display, profile))
+        {
+            game.Type("Hello1A");
+            game.Key("ctrl+a");
+            game.Type("x");
+            game.Key("ctrl+z");
+            // The undo selects the text it brought back; copying it shows what the field holds.
+            game.Key("ctrl+a", "ctrl+c");
+            Assert.True(Tools.Eventually(() => game.ReadClipboard() == "Hello1A", TimeSpan.FromSeconds(10)),
+                "the field holds the password again");
+            Assert.Equal(0, game.Close());
+        }
+
+        using (var store = JsonDocument.Parse(File.ReadAllText(profile.StorePath)))
+            Assert.Equal("Hello1A", store.RootElement.GetProperty("values").GetProperty("x_last_input_common").GetProperty("value").GetString());
+        Assert.DoesNotContain("Hello", profile.Log);
     }
 
     // The least a one-line satisfied row covers of its card colour (its text and border excluded).

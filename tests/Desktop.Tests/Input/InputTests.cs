@@ -67,17 +67,12 @@ public sealed class SdlEventReadingTests
     [InlineData("世界")]
     [InlineData("😃")]
     [InlineData("é")]
-    public void Typed_text_keeps_every_character_including_those_beyond_the_basic_plane(string typed)
+    [InlineData("e\u0301")]
+    [InlineData("a\tb\u0007")] // cleaning typed text is the UI's, on its way in
+    public void Typed_text_is_handed_on_as_the_window_delivered_it(string typed)
     {
         var e = Text(Encoding.UTF8.GetBytes(typed))!.Value;
         Assert.Equal(typed, e.Text);
-    }
-
-    [Fact]
-    public void Control_characters_in_typed_text_are_dropped()
-    {
-        Assert.Equal("ab", Text("a\tb\u0007"u8.ToArray())!.Value.Text);
-        Assert.Null(Text("\r"u8.ToArray()));
     }
 
     [Fact]
@@ -117,27 +112,6 @@ public sealed class SdlEventReadingTests
         Assert.Equal(-2f, Read(0x403, e => Marshal.WriteInt32(e, 20, -2))!.Value.WheelDelta);
         Assert.Null(Read(0x403, _ => { }));
         Assert.Null(Read(0x100, _ => { })); // the quit event is MonoGame's business
-    }
-}
-
-public sealed class SurrogateJoinerTests
-{
-    [Fact]
-    public void Halves_of_a_character_are_handed_on_together_and_lone_halves_are_dropped()
-    {
-        var joiner = new SurrogateJoiner();
-        var smile = "😃";
-        var output = new List<string?>
-        {
-            joiner.Push('a'),
-            joiner.Push(smile[0]),
-            joiner.Push(smile[1]),
-            joiner.Push(smile[1]),   // a low half with no high half before it
-            joiner.Push(smile[0]),
-            joiner.Push('b'),        // the high half waited in vain
-            joiner.Push('\b'),       // control characters are keys, not text
-        };
-        Assert.Equal(["a", null, smile, null, null, "b", null], output);
     }
 }
 

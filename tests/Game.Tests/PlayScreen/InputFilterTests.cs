@@ -88,6 +88,28 @@ public sealed class InputFilterTests : IDisposable
     }
 
     [Fact]
+    public void Undoing_a_cleared_field_evaluates_and_saves_the_text_again_in_one_pass()
+    {
+        PlayScreenBed.UseRules(new ContainsRule("S"), new ContainsRule("7"));
+        _bed.Start();
+        PlayScreenBed.Tap(_bed.Field);
+        UiSystem.TextInput("Secret7");
+        UiSystem.KeyDown(Key.A, KeyModifiers.Control);
+        UiSystem.KeyDown(Key.Backspace);
+        Assert.Equal("", PlayScreenBed.Category.LastInput);
+        Assert.Empty(_bed.Screen.Rows);
+
+        var changes = _bed.LogLines.Count(l => l.StartsWith("Input - Value changed", StringComparison.Ordinal));
+        UiSystem.KeyDown(Key.Z, KeyModifiers.Control);
+        Assert.Equal(changes + 1, _bed.LogLines.Count(l => l.StartsWith("Input - Value changed", StringComparison.Ordinal)));
+        Assert.Equal(("Secret7", "Secret7"), (_bed.Field.Value, PlayScreenBed.Category.LastInput));
+        Assert.Equal(["R2 good", "R1 good"], _bed.RowsTopDown());
+
+        UiSystem.KeyDown(Key.Z, KeyModifiers.Control | KeyModifiers.Shift);
+        Assert.Equal(("", ""), (_bed.Field.Value, PlayScreenBed.Category.LastInput));
+    }
+
+    [Fact]
     public void Android_log_lines_of_kept_texts_give_lengths_too()
     {
         App.Platform = DevicePlatform.Android;

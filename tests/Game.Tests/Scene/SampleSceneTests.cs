@@ -61,6 +61,9 @@ public sealed class SampleSceneTests : IDisposable
         Assert.Same(play.Owner, One<HintsAnimationController>().Owner);
         Assert.Same(document, One<UIInitializeController>().Document);
         Assert.True(UIInitializeController.IsStarted);
+        // The video card's words are the game's, from its phrase tables.
+        Assert.Equal(("Your hint is on its way", "Close"),
+            (RewardedPlaceholderView.Texts?.Invoke(RewardedPlaceholderText.Title), RewardedPlaceholderView.Texts?.Invoke(RewardedPlaceholderText.Close)));
 
         var tutorial = One<TutorialPopup>();
         Assert.True(tutorial.GetComponent<CanvasLayer>()!.SortOrder > document.SortOrder);

@@ -7,6 +7,7 @@ using Platform.Engine;
 using Platform.Services;
 using Platform.Storage;
 using Platform.UI;
+using Root.Boot;
 using Root.UI.Scripts;
 
 namespace Game.Tests.Settings;
@@ -183,7 +184,7 @@ public sealed class SettingsPopupTests : IDisposable
         Tap(settings.supportButton);
         Tap(settings.rateUsButton);
         Assert.Equal([PackagePage.Terms, PackagePage.PrivacyPolicy, PackagePage.SupportEmail], package.PageRequests);
-        Assert.Equal([package.Settings.TermsAddress, package.Settings.PrivacyPolicyAddress, "mailto:" + package.Settings.SupportEmail], _opened);
+        Assert.Equal([GameIdentity.TermsAddress, GameIdentity.PrivacyPolicyAddress, "mailto:" + GameIdentity.SupportEmail], _opened);
         Assert.Equal(1, package.StorePageCount);
         Assert.Equal(0, package.ReviewPromptCount);
 

@@ -5,7 +5,7 @@ using Root.Rules.Instances;
 
 namespace Model.Tests.Rules;
 
-/// <summary>The word-list rules against the shipped English table.</summary>
+/// <summary>The word-list rules against the shipped tables: English, and a few cases of other languages.</summary>
 [Collection("Model")]
 public sealed class AnswerListRuleTests
 {
@@ -65,6 +65,23 @@ public sealed class AnswerListRuleTests
     public void EnglishTable(Type rule, string text, bool expected)
     {
         using var scope = new PhraseTableScope();
+        var instance = (Rule)Activator.CreateInstance(rule)!;
+        instance.Validate(text);
+        Assert.Equal(expected, instance.IsValid);
+    }
+
+    public static TheoryData<LanguageCode, Type, string, bool> LocalCases => new()
+    {
+        { LanguageCode.Jpn, typeof(ColorRule), "\u9EC4", true },          // 黄: a colour alone, as 赤 and 青 are
+        { LanguageCode.Jpn, typeof(ColorRule), "\u9EC4\u8272", true },    // 黄色
+    };
+
+    [Theory]
+    [MemberData(nameof(LocalCases))]
+    public void ShippedTableOfALanguage(LanguageCode language, Type rule, string text, bool expected)
+    {
+        using var scope = new PhraseTableScope();
+        LanguageManager.LanguageCode = language;
         var instance = (Rule)Activator.CreateInstance(rule)!;
         instance.Validate(text);
         Assert.Equal(expected, instance.IsValid);

@@ -16,6 +16,7 @@ public sealed class RewardedPlaceholderViewTests : CanvasTest
     {
         _package.Settings.RewardedSeconds = 3;
         RewardedPlaceholderView.Attach(_package.Rewarded);
+        RewardedPlaceholderView.Texts = static text => text.ToString();
 
         // A play screen with a button over the whole window, which must not be reached while the placeholder shows.
         var screen = NewCanvas("play", sortOrder: 100);
@@ -63,16 +64,19 @@ public sealed class RewardedPlaceholderViewTests : CanvasTest
     }
 
     [Fact]
-    public void The_card_speaks_the_players_language_and_falls_back_to_english_per_text()
+    public void The_card_shows_only_the_words_the_game_gives_it()
     {
-        RewardedPlaceholderView.Phrases = id => id == RewardedPlaceholderView.ClosePhrase ? "Schließen" : null;
+        RewardedPlaceholderView.Texts = static text => text switch
+        {
+            RewardedPlaceholderText.Title => "Dein Tipp ist unterwegs",
+            RewardedPlaceholderText.Close => "Schließen",
+            _ => null,
+        };
         _package.ShowRewarded(_results.Add);
         Frame(0.25);
 
-        var texts = DrawnTexts();
-        Assert.Contains("Schließen", texts);
-        Assert.Contains("Your hint is on its way", texts);
-        Assert.DoesNotContain(texts, t => t.Contains("stand-in", StringComparison.OrdinalIgnoreCase));
+        // The note the game left out stays empty rather than falling back to words of the engine's own.
+        Assert.Equal(["3", "Dein Tipp ist unterwegs", "Schließen"], DrawnTexts().Where(t => t.Length > 0).Order(StringComparer.Ordinal));
     }
 
     [Fact]

@@ -87,6 +87,47 @@ public sealed class MainLoopTests : SchedulingTestBase
         Assert.All(seen, s => Assert.Equal(mainThread, s.Item2));
     }
 
+    // A test runner's context, like any host's, counts what is posted to it and waits for it; nobody runs it here.
+    private sealed class CountingContext : SynchronizationContext
+    {
+        public int Posted;
+
+        public override void Post(SendOrPostCallback d, object? state) => Interlocked.Increment(ref Posted);
+    }
+
+    [Fact]
+    public void Awaits_started_inside_a_frame_resume_on_the_main_loop_and_never_through_the_callers_context()
+    {
+        FrameLoop.AttachToCurrentThread();
+        var callers = new CountingContext();
+        SynchronizationContext.SetSynchronizationContext(callers);
+        var resumed = new List<long>();
+        async void Wait(Task task)
+        {
+            await task;
+            resumed.Add(GameTime.FrameCount);
+        }
+        var host = NewHost();
+        var once = true;
+        host.EachFrame = () =>
+        {
+            if (!once) return;
+            once = false;
+            Wait(GameTask.NextFrame());
+            Wait(Task.Run(() => { }));
+        };
+
+        for (var i = 0; i < 2000 && resumed.Count < 2; i++)
+        {
+            FrameLoop.Step(1.0 / 60);
+            if (resumed.Count < 2) Thread.Sleep(1);
+        }
+
+        Assert.Equal(2, resumed.Count);
+        Assert.Equal(0, callers.Posted);
+        Assert.Same(callers, SynchronizationContext.Current); // the caller's context is back after each frame
+    }
+
     [Fact]
     public void Failures_of_async_code_are_logged_and_later_frames_go_on()
     {

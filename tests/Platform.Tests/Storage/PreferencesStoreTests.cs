@@ -63,6 +63,48 @@ public sealed class PreferencesStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_save_writes_exactly_the_bytes_that_earlier_versions_wrote()
+    {
+        var store = new PreferencesStore(_dir.StoreFile);
+        store.SetInt("best", 12);
+        store.SetInt("min", int.MinValue);
+        store.SetFloat("volume", 0.8f);
+        store.SetFloat("third", 1f / 3f);
+        store.SetFloat("tiny", float.Epsilon);
+        store.SetFloat("negzero", -0f);
+        store.SetFloat("nan", float.NaN);
+        store.SetFloat("ninf", float.NegativeInfinity);
+        store.SetString("text", "a\"b\\c <&> é 日本 \u0001\t 🔑\u2028");
+        store.SetString("k\"ey", "");
+        store.SetString("é", "after z");
+        store.SetString("🔑", "lone \ud800");
+        store.Save();
+
+        // One line a key in ordinal order; the lone surrogate was kept as U+FFFD.
+        var expected = $$"""
+            {
+              "version": 1,
+              "values": {
+                "best": {"type":"int","value":12},
+                "k\"ey": {"type":"string","value":""},
+                "min": {"type":"int","value":-2147483648},
+                "nan": {"type":"float","value":"NaN"},
+                "negzero": {"type":"float","value":-0},
+                "ninf": {"type":"float","value":"-Infinity"},
+                "text": {"type":"string","value":"a\"b\\c <&> é 日本 \u0001\t \uD83D\uDD11\u2028"},
+                "third": {"type":"float","value":0.33333334},
+                "tiny": {"type":"float","value":1E-45},
+                "volume": {"type":"float","value":0.8},
+                "é": {"type":"string","value":"after z"},
+                "\uD83D\uDD11": {"type":"string","value":"lone {{'\uFFFD'}}"}
+              }
+            }
+
+            """;
+        Assert.Equal(Encoding.UTF8.GetBytes(expected.ReplaceLineEndings("\n")), File.ReadAllBytes(_dir.StoreFile));
+    }
+
+    [Fact]
     public void A_getter_of_another_type_answers_its_default_and_a_setter_replaces_the_type()
     {
         var store = new PreferencesStore(_dir.StoreFile);

@@ -4,6 +4,7 @@ using Platform.Input;
 using Platform.Services;
 using Platform.UI;
 using Platform.UI.Styles;
+using Platform.Tests.UI.Text;
 
 namespace Platform.Tests.UI;
 
@@ -54,6 +55,18 @@ public sealed class TextFieldTests : UiTest
     }
 
     [Fact]
+    public void Typed_text_reaches_the_field_cleaned_and_text_with_nothing_left_reaches_no_layer()
+    {
+        var (_, field) = Build(helpers: false);
+        Click(5);
+        Assert.True(UiSystem.TextInput("a\u0007"));
+        Assert.False(UiSystem.TextInput("\uD83D")); // waits for its partner
+        Assert.True(UiSystem.TextInput("\uDE00"));
+        Assert.False(UiSystem.TextInput("\r"));
+        Assert.Equal("a😀", field.Value);
+    }
+
+    [Fact]
     public void A_new_value_from_code_puts_the_caret_at_its_end_and_the_same_value_leaves_the_selection()
     {
         var (_, field) = Build(helpers: false);
@@ -65,6 +78,39 @@ public sealed class TextFieldTests : UiTest
         field.Editor.Select(0, 2);
         field.Value = "saved!";
         Assert.Equal((0, 2), (field.Editor.SelectionStart, field.Editor.SelectionLength));
+    }
+
+    [Fact]
+    public void An_undo_or_a_redo_is_one_value_change_and_a_value_from_code_leaves_nothing_to_undo()
+    {
+        var (_, field) = Build(helpers: false);
+        Click(5);
+        UiSystem.TextInput("secret");
+        UiSystem.KeyDown(Key.A, KeyModifiers.Control);
+        UiSystem.TextInput("x");
+        _changes.Clear();
+
+        UiSystem.KeyDown(Key.Z, KeyModifiers.Control);
+        Assert.Equal([("x", "secret")], _changes);
+        Assert.Equal((0, 6), (field.Editor.SelectionStart, field.Editor.SelectionLength));
+        UiSystem.KeyDown(Key.Y, KeyModifiers.Control);
+        Assert.Equal([("x", "secret"), ("secret", "x")], _changes);
+
+        // The same text again changes nothing (the game sets the empty text it shows when it clears).
+        UiSystem.KeyDown(Key.Backspace);
+        field.Value = "";
+        UiSystem.KeyDown(Key.Z, KeyModifiers.Control);
+        Assert.Equal("x", field.Value);
+
+        // A different text from code starts over: nothing to undo, no change sent.
+        field.Value = "restored";
+        _changes.Clear();
+        UiSystem.KeyDown(Key.Z, KeyModifiers.Control);
+        Assert.Equal("restored", field.Value);
+        field.SetValueWithoutNotify("quiet");
+        UiSystem.KeyDown(Key.Z, KeyModifiers.Control);
+        Assert.Equal("quiet", field.Value);
+        Assert.Empty(_changes);
     }
 
     [Fact]
@@ -149,6 +195,21 @@ public sealed class TextFieldTests : UiTest
         Assert.Equal(100_000, field.Editor.Caret);
     }
 
+    [Theory]
+    [MemberData(nameof(TextEditorClusterTests.ClusterTexts), MemberType = typeof(TextEditorClusterTests))]
+    public void A_click_on_either_half_of_a_cluster_puts_the_caret_on_that_side_and_the_caret_stands_after_its_advance(string cluster)
+    {
+        var (document, field) = Build(helpers: false);
+        field.Value = "x" + cluster + "y";
+        Click(6); // the cluster spans 5 to 10
+        Assert.Equal(1, field.Editor.Caret);
+        Click(9);
+        Assert.Equal(1 + cluster.Length, field.Editor.Caret);
+        UiSystem.LayoutNow();
+        var caret = document.BuildDrawList().Commands.ToArray().Single(c => c.Kind == DrawCommandKind.Rectangle && c.Rect.Width == 1.5f);
+        Assert.Equal(10, caret.Rect.X);
+    }
+
     [Fact]
     public void The_caret_blinks_on_unscaled_time()
     {
@@ -181,6 +242,12 @@ public sealed class TextFieldTests : UiTest
         {
             Characters += text.Length;
             return FixedAdvanceMeasurer.Default.MeasureWidth(text, font, size, style);
+        }
+
+        public void MeasureClusters(ReadOnlySpan<char> text, string? font, float size, FontStyle style, Span<float> advances)
+        {
+            Characters += text.Length;
+            FixedAdvanceMeasurer.Default.MeasureClusters(text, font, size, style, advances);
         }
 
         public float LineHeight(string? font, float size, FontStyle style) => size * 1.25f;

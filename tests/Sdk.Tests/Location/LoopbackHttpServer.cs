@@ -36,9 +36,8 @@ internal sealed class LoopbackHttpServer : IDisposable
         else _ = Task.Delay(TimeSpan.FromSeconds(15)).ContinueWith(_ => Release(), TaskScheduler.Default);
         _listener.Start();
         Port = ((IPEndPoint)_listener.LocalEndpoint).Port;
-        // On the thread pool, away from the test's synchronisation context: a continuation of the server's posted
-        // to the main loop after the test's last frame would be dropped by the reset, and the test runner, which
-        // waits for every continuation posted under a test, would wait for ever.
+        // The server's loops run on the thread pool: started from the test's thread, their awaits would resume
+        // through the test's context, whose callbacks nobody runs once the test stops stepping frames.
         _ = Task.Run(AcceptAsync);
     }
 

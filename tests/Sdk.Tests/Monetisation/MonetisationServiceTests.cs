@@ -116,16 +116,24 @@ public sealed class MonetisationServiceTests : IDisposable
     [Fact]
     public void Pages_open_through_the_address_opener_and_the_rest_is_logged_and_kept()
     {
+        // Until the game gives its pages there is nothing to open.
+        Assert.False(_package.OpenPrivacyPolicy());
+        Assert.False(_package.OpenSupportEmail());
+        Assert.Empty(_opened);
+
+        _package.Settings.PrivacyPolicyAddress = "https://game.example/privacy/";
+        _package.Settings.TermsAddress = "https://game.example/terms/";
+        _package.Settings.SupportEmail = "help@game.example";
         Assert.True(_package.OpenPrivacyPolicy());
         Assert.True(_package.OpenTerms());
         Assert.True(_package.OpenSupportEmail());
-        _package.Settings.SupportEmail = "support@passwright.example?cc=someone@else.example";
+        _package.Settings.SupportEmail = "help@game.example?cc=someone@else.example";
         Assert.False(_package.OpenSupportEmail());
         _package.Settings.TermsAddress = "file:///etc/passwd";
         Assert.False(_package.OpenTerms());
 
-        Assert.Equal(["https://passwright.example/privacy-policy/", "https://passwright.example/terms/", "mailto:support@passwright.example"], _opened);
-        Assert.Equal([PackagePage.PrivacyPolicy, PackagePage.Terms, PackagePage.SupportEmail, PackagePage.SupportEmail, PackagePage.Terms], _package.PageRequests);
+        Assert.Equal(["https://game.example/privacy/", "https://game.example/terms/", "mailto:help@game.example"], _opened);
+        Assert.Equal([PackagePage.PrivacyPolicy, PackagePage.SupportEmail, PackagePage.PrivacyPolicy, PackagePage.Terms, PackagePage.SupportEmail, PackagePage.SupportEmail, PackagePage.Terms], _package.PageRequests);
 
         _package.SendEvent("game_completed", new Dictionary<string, object?> { ["rule_category_id"] = "common" });
         _package.SendEvent("win_screen_viewed");

@@ -1,4 +1,3 @@
-using Platform.UI;
 using Platform.UI.Markup;
 
 namespace Platform.Tests.UI.Markup;

@@ -13,10 +13,10 @@ namespace Platform.Tests.UI.Text;
 /// </summary>
 internal static class EditorNotation
 {
-    public static TextEditor Editor(string state)
+    public static TextEditor Editor(string state, TimeProvider? clock = null)
     {
         var (text, caret, anchor) = Parse(state);
-        var editor = new TextEditor { SelectAllOnFocus = false, SelectAllOnPointerUp = false };
+        var editor = new TextEditor(clock) { SelectAllOnFocus = false, SelectAllOnPointerUp = false };
         editor.SetText(text, notify: false);
         editor.Select(anchor, caret);
         return editor;

@@ -6,7 +6,7 @@ using static Platform.Tests.UI.Text.EditorNotation;
 
 namespace Platform.Tests.UI.Text;
 
-/// <summary>Typed and pasted text, the clipboard, the length limit and the change event (the clipboard is shared state).</summary>
+/// <summary>Typed and pasted text (cleaned by <see cref="TypedText"/>), the clipboard, the length limit and the change event (the clipboard is shared state).</summary>
 [Collection("Engine")]
 public sealed class TextEditorInputTests : IDisposable
 {
@@ -42,61 +42,6 @@ public sealed class TextEditorInputTests : IDisposable
         var editor = Editor("|");
         Run(editor, "C+V S+Home C+X");
         Assert.Equal(("|", "from the system"), (Show(editor), system));
-    }
-
-    [Theory]
-    [InlineData("line one\r\nline two", "line one line two")]
-    [InlineData("a\nb\rc\td", "a b c d")]
-    [InlineData("a\u2028b", "a b")]
-    [InlineData("a\u0007b\u0000c\u007Fd", "abcd")]
-    [InlineData("👍\u200D🎉", "👍\u200D🎉")] // a joiner is not a control character
-    public void Pasted_text_is_made_single_line(string pasted, string expected)
-    {
-        Clipboard.Text = pasted;
-        var editor = Editor("|");
-        Run(editor, "C+V");
-        Assert.Equal(expected + "|", Show(editor));
-    }
-
-    [Theory]
-    [InlineData("\b", "ab|")]
-    [InlineData("\r", "ab|")]
-    [InlineData("\t", "ab|")]
-    [InlineData("x\u0001y", "abxy|")]
-    [InlineData("é😀", "abé😀|")]
-    public void Typed_control_characters_are_dropped(string typed, string expected)
-    {
-        var editor = Editor("ab|");
-        editor.TypeText(typed);
-        Assert.Equal(expected, Show(editor));
-    }
-
-    // (Unpaired surrogates cannot travel in attribute data, so these cases are built here.)
-    [Fact]
-    public void Unpaired_surrogates_are_dropped()
-    {
-        var high = ((char)0xD83D).ToString();
-        var low = ((char)0xDE00).ToString();
-        Clipboard.Text = "x" + high + "y" + low + "z" + high;
-        var editor = Editor("|");
-        Run(editor, "C+V");
-        editor.TypeText(low); // a stray low half
-        editor.TypeText(high + "w" + low);
-        Assert.Equal("xyzw|", Show(editor));
-    }
-
-    [Fact]
-    public void A_pair_typed_in_two_halves_arrives_whole()
-    {
-        var editor = Editor("a|b");
-        editor.TypeText("\uD83D");
-        Assert.Equal("a|b", Show(editor));
-        editor.TypeText("\uDE00");
-        Assert.Equal("a😀|b", Show(editor));
-
-        editor.TypeText("\uD83D"); // a high half followed by something else is dropped
-        editor.TypeText("x");
-        Assert.Equal("a😀x|b", Show(editor));
     }
 
     [Theory]
@@ -137,7 +82,7 @@ public sealed class TextEditorInputTests : IDisposable
         editor.SetText("b", notify: false);
         editor.SelectAll();
         editor.TypeText("b"); // replaces "b" with "b"
-        editor.TypeText("\u0001");
+        editor.TypeText("");
         editor.HandleKey(Key.End, KeyModifiers.None);
         editor.HandleKey(Key.Delete, KeyModifiers.None);
         Clipboard.Text = "\r\n";

@@ -106,7 +106,7 @@ public sealed class TextEditorKeyTests
     [InlineData(Key.Escape, KeyModifiers.None)]
     [InlineData(Key.Tab, KeyModifiers.None)]
     [InlineData(Key.Up, KeyModifiers.None)]
-    [InlineData(Key.Z, KeyModifiers.Control)]
+    [InlineData(Key.Z, KeyModifiers.None)]
     [InlineData(Key.A, KeyModifiers.None)]
     [InlineData(Key.V, KeyModifiers.Shift)]
     public void Keys_the_field_has_no_use_for_are_left_to_others(Key key, KeyModifiers mods)

@@ -1,7 +1,12 @@
 #!/usr/bin/env python3
 """Draws the window icon (resources/icon.png): a teal tile with a white password field holding three dots and a
-caret. Plain Python, no imaging library; 4x4 supersampling for smooth edges. Run from the repository root."""
+caret. Plain Python, no imaging library; 4x4 supersampling for smooth edges.
+
+    python3 tools/make-icon.py [resources folder]
+"""
+import os
 import struct
+import sys
 import zlib
 
 SIZE = 64
@@ -60,7 +65,10 @@ def main():
     png += chunk(b"IHDR", struct.pack(">IIBBBBB", SIZE, SIZE, 8, 6, 0, 0, 0))
     png += chunk(b"IDAT", zlib.compress(bytes(rows), 9))
     png += chunk(b"IEND", b"")
-    with open("resources/icon.png", "wb") as f:
+    here = os.path.dirname(os.path.abspath(__file__))
+    out = sys.argv[1] if len(sys.argv) > 1 else os.path.join(here, "..", "resources")
+    os.makedirs(out, exist_ok=True)
+    with open(os.path.join(out, "icon.png"), "wb") as f:
         f.write(png)
 
 
