@@ -381,10 +381,9 @@ public sealed class MonetisationService
 
     // ---- start-up ----
 
-    /// <summary>Starts the countdown to the services-initialised event (the first use of the package does).</summary>
     /// <summary>
-    /// Starts the countdown to the services-initialised event again, as the first use does; a countdown under way
-    /// is dropped (tests, after the package was reset).
+    /// Starts the countdown to the services-initialised event, as the first use of the package does; a countdown
+    /// under way is dropped (tests start it again after a reset).
     /// </summary>
     public void Start()
     {
