@@ -71,6 +71,9 @@ public sealed class CanvasLayer : Component, IScreenLayer
     /// <summary>When true, pointer input that no raycast target of this canvas takes goes no further down.</summary>
     public bool BlocksInputBeneath { get; set; }
 
+    /// <summary>A popup's canvas: while it shows, the popups beneath it are not drawn (see <see cref="IScreenLayer.IsPopUp"/>).</summary>
+    public bool IsPopUp { get; set; }
+
     /// <summary>Whether the canvas draws and takes input now.</summary>
     public bool IsShown => IsActiveAndEnabled && !IsDestroyRequested;
 

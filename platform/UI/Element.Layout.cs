@@ -61,6 +61,23 @@ public partial class Element
     public virtual bool ContainsLocalPoint(Vector2 local) =>
         HasLayout && local.X >= 0 && local.Y >= 0 && local.X < _layout.Width && local.Y < _layout.Height;
 
+    /// <summary>
+    /// Whether the element stands for the whole window (<see cref="UiSystem.WindowRect"/>): it is a document's root, or
+    /// a child of the root, that fills the column without a transform of its own, such as a screen or a popup's
+    /// backdrop. Its background and border are then drawn over the whole window and it takes the pointer anywhere in
+    /// it; its content and children stay in the column.
+    /// </summary>
+    internal bool StandsForWindow
+    {
+        get
+        {
+            var top = Parent is null ? OwnerDocument is not null : Parent.Parent is null && Parent.OwnerDocument is not null;
+            if (!top || !HasLayout || HasOwnTransform) return false;
+            var panel = UiSystem.PanelSize;
+            return _worldBound.ApproximatelyEquals(new Rect(0, 0, panel.X, panel.Y), 0.5f);
+        }
+    }
+
     /// <summary>The element's own transform (rotate, scale, translate about the transform origin), no layout offset.</summary>
     internal bool HasOwnTransform
     {
