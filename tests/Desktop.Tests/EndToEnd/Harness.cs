@@ -92,10 +92,11 @@ internal sealed class VirtualDisplay : IDisposable
 {
     private readonly Process _server;
 
-    public VirtualDisplay()
+    /// <param name="screen">The screen's size and depth, as Xvfb takes it: room for the largest window a test makes.</param>
+    public VirtualDisplay(string screen = "1280x1024x24")
     {
         var info = new ProcessStartInfo(Tools.Find("Xvfb")!) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp", "-noreset" }) info.ArgumentList.Add(a);
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", screen, "-nolisten", "tcp", "-noreset" }) info.ArgumentList.Add(a);
         _server = Process.Start(info)!;
         _server.ErrorDataReceived += (_, _) => { };
         _server.BeginErrorReadLine();
@@ -138,6 +139,13 @@ internal sealed class Shot(int width, int height, byte[] rgba, byte[] png)
     }
 
     public bool SamePixels(Shot other) => Width == other.Width && Height == other.Height && _rgba.AsSpan().SequenceEqual(other._rgba);
+
+    /// <summary>The colour of one pixel.</summary>
+    public (byte R, byte G, byte B) Pixel(int x, int y)
+    {
+        var p = (y * Width + x) * 4;
+        return (_rgba[p], _rgba[p + 1], _rgba[p + 2]);
+    }
 
     /// <summary>Whether every pixel has the same colour (nothing drawn but the background).</summary>
     public bool IsBlank
