@@ -63,18 +63,20 @@ public partial class Element
 
     /// <summary>
     /// Whether the element stands for the whole window (<see cref="UiSystem.WindowRect"/>): it is a document's root, or
-    /// a child of the root, that fills the column without a transform of its own, such as a screen or a popup's
-    /// backdrop. Its background and border are then drawn over the whole window and it takes the pointer anywhere in
-    /// it; its content and children stay in the column.
+    /// an element that fills the column as every element between it and the root does, none with a transform of its
+    /// own or clipping what it holds; such as a screen, or a popup's backdrop inside the popup's own container. Its
+    /// background and border are then drawn over the whole window and it takes the pointer anywhere in it; its
+    /// content and children stay in the column.
     /// </summary>
     internal bool StandsForWindow
     {
         get
         {
-            var top = Parent is null ? OwnerDocument is not null : Parent.Parent is null && Parent.OwnerDocument is not null;
-            if (!top || !HasLayout || HasOwnTransform) return false;
+            if (!HasLayout || HasOwnTransform) return false;
             var panel = UiSystem.PanelSize;
-            return _worldBound.ApproximatelyEquals(new Rect(0, 0, panel.X, panel.Y), 0.5f);
+            if (!_worldBound.ApproximatelyEquals(new Rect(0, 0, panel.X, panel.Y), 0.5f)) return false;
+            if (Parent is not { } parent) return OwnerDocument is not null;
+            return parent.ComputedStyle.Overflow != Overflow.Hidden && parent.StandsForWindow;
         }
     }
 

@@ -60,9 +60,10 @@ public static class UiSystem
 
     /// <summary>
     /// The whole window in the panel's logical pixels: the column with the background beside it. A document's
-    /// element that fills the column (its root, or a child of the root as large as it) stands for the whole screen:
-    /// its background and border are drawn over this rectangle and it takes the pointer anywhere in it, while its
-    /// content stays in the column. So a screen's background and a popup's backdrop reach every edge of the window.
+    /// element that fills the column from its root down (<see cref="Element.StandsForWindow"/>) stands for the whole
+    /// screen: its background and border are drawn over this rectangle and it takes the pointer anywhere in it,
+    /// while its content stays in the column. So a screen's background and a popup's backdrop reach every edge of
+    /// the window.
     /// </summary>
     public static Rect WindowRect { get; private set; } = new(0, 0, ReferenceWidth, ReferenceHeight);
 

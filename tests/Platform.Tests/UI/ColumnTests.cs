@@ -78,22 +78,23 @@ public sealed class ColumnTests : UiTest
     }
 
     [Fact]
-    public void Only_an_element_that_fills_the_column_at_the_top_of_its_document_reaches_the_windows_edges()
+    public void Only_elements_that_fill_the_column_from_the_documents_root_down_reach_the_windows_edges()
     {
         Screen.SetSize(1200, 640, 96);
         var veil = new Color(0, 0, 0, 0.7f);
         var popUp = NewDocument(5, "popup");
-        // A popup's backdrop with a centred card, as the terms popup is made.
+        // A popup's backdrop with a centred card inside the popup's own container, as the SDK's popups are made.
         var card = E("card", s => { s.Width = 300; s.Height = 200; s.BackgroundColor = Color.White; },
             E("inner", s => { s.FlexGrow = 1; s.BackgroundColor = Paper; }));
-        popUp.Root.Add(E("backdrop", s =>
+        var backdrop = E("backdrop", s =>
         {
             s.Width = Length.Percent(100);
             s.Height = Length.Percent(100);
             s.AlignItems = Align.Center;
             s.JustifyContent = Justify.Center;
             s.BackgroundColor = veil;
-        }, card));
+        }, card);
+        popUp.Root.Add(E("container", s => { s.Width = Length.Percent(100); s.Height = Length.Percent(100); }, backdrop));
         // A bar across the top of another document: as wide as the column but not as tall.
         var bar = NewDocument(0, "bar");
         bar.Root.Add(E("bar", s => { s.Height = 50; s.BackgroundColor = Paper; }));
@@ -105,7 +106,7 @@ public sealed class ColumnTests : UiTest
         AssertRect(new Rect(600 - 100, 320 - 200 / 3f, 200, 400 / 3f), drawn.Single(d => d.Color == Paper).Box,
             "what fills the card stays in it");
         AssertRect(new Rect(420, 0, 360, 50 * 2 / 3f), OnScreen.Of(bar.BuildDrawList()).Single().Box, "the bar stays in the column");
-        // Scaled down as a closing popup is, the backdrop is the column's again, as its transform says.
+        // Its container scaled down, the backdrop is the column's again, as the transform says.
         popUp.Root[0].Style.Scale = new System.Numerics.Vector2(0.5f, 0.5f);
         Frame();
         Assert.False(OnScreen.Of(popUp.BuildDrawList()).Single(d => d.Color == veil).Covers(1200, 640));
