@@ -60,8 +60,10 @@ def obj(name, components, children=None, oid=None, active=True):
     return o
 
 
-def button(name, oid, placement, colour, label, label_colour, phrase, calls=None, size=46):
-    click = {"HighlightedTint": "#eef1f8", "PressedTint": "#c9cfdb"}
+def button(name, oid, placement, colour, label, label_colour, phrase, calls=None, size=46, keys=()):
+    """A button with a label; keys names the dialog keys that press it too ("Enter", "Escape")."""
+    click = {"PressedBy" + key: True for key in keys}
+    click.update({"HighlightedTint": "#eef1f8", "PressedTint": "#c9cfdb"})
     if calls:
         click["OnClick"] = {"Calls": calls}
     return obj(name, [placement, {"type": "RoundedImage", "fields": {"Color": colour, "CornerRadius": 64}},
@@ -89,11 +91,11 @@ def completed_popup():
         button("RetryButton", "completedRetry", bottom(-64, (340, 128), -195), "#e8ebf2", "Try again", "#3a4254",
                "popups.completed.retry"),
         button("AnotherButton", "completedAnother", bottom(-64, (340, 128), 195), "#2f6fed", "Another category",
-               "#ffffff", "popups.completed.another", size=42),
+               "#ffffff", "popups.completed.another", size=42, keys=["Enter"]),
         obj("CloseButton", [rect((1, 0), (1, 0), (1, 0), (-28, 28), (100, 100)),
                             {"type": "RoundedImage", "fields": {"Color": "#eef1f7", "CornerRadius": 50}},
                             {"type": "CanvasButton", "id": "completedClose",
-                             "fields": {"HighlightedTint": "#eef1f8", "PressedTint": "#c9cfdb"}}],
+                             "fields": {"PressedByEscape": True, "HighlightedTint": "#eef1f8", "PressedTint": "#c9cfdb"}}],
             [obj("Label", [STRETCH] + text("×", 64, "#3a4254", None))]),
     ]
     root = obj("RuleCompletedPopup", [
@@ -130,7 +132,7 @@ def progress_popup():
         button("ContinueButton", "progressContinue", bottom(-64, (520, 128)), "#2f6fed", "Continue", "#ffffff",
                "popups.progress.continue",
                calls=[{"Target": {"ref": "progressPopUp"}, "Component": "ProgressPopUpController",
-                       "Method": "OnContinueButtonClick"}]),
+                       "Method": "OnContinueButtonClick"}], keys=["Enter", "Escape"]),
     ]
     popup = obj("PopUp", [STRETCH], [
         backdrop(),

@@ -68,7 +68,8 @@ def card(children, size, y=0):
 
 
 def close_button(oid, calls=None):
-    click = dict(TINTS)
+    """A popup's own way out, so Escape presses it too."""
+    click = {"PressedByEscape": True, **TINTS}
     if calls:
         click["OnClick"] = {"Calls": calls}
     return obj("CloseButton", [rect((1, 0), (1, 0), (1, 0), (-28, 28), (100, 100)),
@@ -162,7 +163,7 @@ def language_button(index, code, name):
 def language_popup():
     buttons = [language_button(i, code, name) for i, (code, name) in enumerate(LANGUAGES)]
     save = obj("SaveButton", [bottom(-56, (520, 128)), {"type": "RoundedImage", "fields": {"Color": BLUE, "CornerRadius": 64}},
-                              {"type": "CanvasButton", "id": "languageSave", "fields": dict(TINTS)}],
+                              {"type": "CanvasButton", "id": "languageSave", "fields": {"PressedByEnter": True, **TINTS}}],
                [obj("Label", [STRETCH] + text("Save", 46, "#ffffff", "settings.save", bold=True))], active=False)
     children = [
         obj("Title", [top(60, (700, 100))] + text("Language", 64, INK, "settings.language", bold=True)),
@@ -185,9 +186,9 @@ def rate_us_popup():
         obj("Body", [top(360, (780, 200))] + text("A rating helps other players find it. It takes a moment.",
                                                   46, "#3f4758", "rate-us.body", align="UpperCenter", spacing=1.2)),
         ps.button("LaterButton", "rateLater", bottom(-64, (340, 128), -195), "#e8ebf2", "Later", "#3a4254",
-                  "rate-us.later", calls=[call("rateUsPopUp", "RateUsPopUpController", "OnLaterButtonClick")]),
+                  "rate-us.later", calls=[call("rateUsPopUp", "RateUsPopUpController", "OnLaterButtonClick")], keys=["Escape"]),
         ps.button("RateButton", "rateNow", bottom(-64, (340, 128), 195), BLUE, "Rate", "#ffffff",
-                  "rate-us.rate", calls=[call("rateUsPopUp", "RateUsPopUpController", "OnRateUsButtonClick")]),
+                  "rate-us.rate", calls=[call("rateUsPopUp", "RateUsPopUpController", "OnRateUsButtonClick")], keys=["Enter"]),
     ]
     popup = obj("PopUp", [STRETCH], [backdrop(), card(children, (900, 820))], oid="rateUsPopUpView")
     root = obj("RateUsPopUp", [

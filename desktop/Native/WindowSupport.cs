@@ -3,12 +3,26 @@ using Microsoft.Xna.Framework;
 using Platform.Engine;
 using StbImageSharp;
 using Platform.Assets;
+using Platform.Drawing;
 
 namespace Desktop.Native;
 
-/// <summary>What the window needs beyond MonoGame: its minimum size and its icon, through SDL.</summary>
+/// <summary>What the window needs beyond MonoGame: its minimum size, its icon and coming to the front, through SDL.</summary>
 internal static class WindowSupport
 {
+    private const uint MinimisedFlag = 0x40; // SDL_WINDOW_MINIMIZED
+
+    /// <summary>
+    /// Brings the window back from the task bar and asks the system to put it in front with the keyboard's focus
+    /// (where the system lets a program do so; some keep the focus where the player has it and only mark the window).
+    /// </summary>
+    public static void BringToFront(GameWindow window)
+    {
+        if (!Sdl.IsLoaded || Sdl.RaiseWindow is null || window.Handle == IntPtr.Zero) return;
+        if (Sdl.GetWindowFlags is { } flags && (flags(window.Handle) & MinimisedFlag) != 0) Sdl.RestoreWindow?.Invoke(window.Handle);
+        Sdl.RaiseWindow(window.Handle);
+    }
+
     /// <summary>
     /// Asks the system to keep the window at least this big; answers false when SDL cannot (the caller then resizes
     /// the window back itself).
@@ -24,18 +38,23 @@ internal static class WindowSupport
         return true;
     }
 
-    /// <summary>Sets the window's icon from a PNG of the resources; a missing or bad picture is logged and skipped.</summary>
+    /// <summary>
+    /// Sets the window's icon from a PNG of the resources; a missing or bad picture is logged and skipped. It is
+    /// loaded as a picture, so one too big to decode is refused from its header like every other.
+    /// </summary>
     public static void SetIcon(GameWindow window, string resourcePath)
     {
         if (!Sdl.IsLoaded || Sdl.CreateRgbSurfaceFrom is null || Sdl.SetWindowIcon is null || Sdl.FreeSurface is null || window.Handle == IntPtr.Zero)
             return;
-        var bytes = AssetStore.Load<byte[]>(resourcePath);
-        if (bytes is null) return;
+        var picture = AssetStore.Load<Texture>(resourcePath);
+        if (picture is null) return;
         ImageResult image;
-        try { image = ImageResult.FromMemory(bytes, ColorComponents.RedGreenBlueAlpha); }
+        try { image = ImageResult.FromMemory(picture.Bytes, ColorComponents.RedGreenBlueAlpha); }
         catch (Exception e)
         {
-            Log.Warning("Cannot read the window icon: " + e.Message, "Desktop");
+            // The decoder's message is a buffer of its own that can hold nothing but NUL characters: only its kind
+            // is told.
+            Log.Warning("Cannot decode the window icon '" + picture.Path + "' (" + e.GetType().Name + "); the window keeps the system's", "Desktop");
             return;
         }
         var pixels = GCHandle.Alloc(image.Data, GCHandleType.Pinned);

@@ -1,5 +1,3 @@
-using FontStashSharp;
-using FontStashSharp.Interfaces;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Platform.Drawing;
@@ -15,12 +13,12 @@ namespace Desktop.Rendering;
 
 /// <summary>
 /// Executes drawing lists on the graphics device: rectangles (rounded per corner, bordered per side, tessellated
-/// into triangles with a one-pixel soft edge where they are round), textures, text through the font library, clip
-/// rectangles as scissor rectangles, transforms and opacity. Everything goes into one batch of textured triangles that
+/// into triangles with a one-pixel soft edge where they are round), textures, text (shaped, and drawn glyph by glyph
+/// from the font library's atlases), clip rectangles as scissor rectangles, transforms and opacity. Everything goes into one batch of textured triangles that
 /// is sent whenever the texture or the clip changes. Colours are premultiplied. Drawing a list that keeps its size
 /// allocates nothing.
 /// </summary>
-internal sealed class DrawListRenderer : IFontStashRenderer2, IDisposable
+internal sealed class DrawListRenderer : IDisposable
 {
     private const int MaxVertices = 8192;
     private const int MaxIndices = MaxVertices * 3;
@@ -50,7 +48,7 @@ internal sealed class DrawListRenderer : IFontStashRenderer2, IDisposable
     private int _clipDepth;
     private Rectangle _viewport;
 
-    // The text run being drawn: where FontStashSharp's glyph space (at the rasterised size) lands on the screen.
+    // The text run being drawn: where its glyph space (screen pixels along the run's axes) lands on the screen.
     private NumericsVector _textOrigin;
     private NumericsVector _textAxisX;
     private NumericsVector _textAxisY;
@@ -219,6 +217,14 @@ internal sealed class DrawListRenderer : IFontStashRenderer2, IDisposable
     {
         if (texture.DeviceData is Texture2D known && !known.IsDisposed) return known;
         if (ReferenceEquals(texture.DeviceData, FailedTexture)) return null;
+        // The resource store refuses oversized pictures from their headers; a texture made some other way is held to
+        // the same bound before it is decoded.
+        if (!PlatformTexture.TryReadPngSize(texture.Bytes, out var width, out var height) || !PlatformTexture.IsWithinBound(width, height))
+        {
+            Log.Warning("Picture '" + texture.Path + "' is no PNG of at most " + PlatformTexture.MaxSide + " pixels a side; it is drawn without", Tag);
+            texture.DeviceData = FailedTexture;
+            return null;
+        }
         try
         {
             using var stream = new MemoryStream(texture.Bytes, writable: false);
@@ -245,9 +251,11 @@ internal sealed class DrawListRenderer : IFontStashRenderer2, IDisposable
         var m = Transform;
         // The run is rasterised at its size on the screen, so text stays sharp at any scale of the UI.
         var scale = MathF.Sqrt(MathF.Abs(m.M11 * m.M22 - m.M12 * m.M21));
-        if (!(scale > 0)) return;
-        var font = _fonts.Get(command.Font, command.FontStyle, command.FontSize * scale);
-        if (font is null) return;
+        if (!(scale > 0) || _fonts.Atlas is not { } atlas) return;
+        var chain = _fonts.Chain(command.Font, command.FontStyle);
+        var size = FontLibrary.QuantizeSize(command.FontSize * scale);
+        if (chain is null || size <= 0) return;
+        var shaped = _fonts.Shaper.Shape(command.TextSpan, chain);
 
         var origin = NumericsVector.Transform(command.Rect.Position, m);
         var axisAligned = m.M12 == 0 && m.M21 == 0;
@@ -255,28 +263,83 @@ internal sealed class DrawListRenderer : IFontStashRenderer2, IDisposable
         _textOrigin = origin;
         _textAxisX = new NumericsVector(m.M11, m.M12) / scale;
         _textAxisY = new NumericsVector(m.M21, m.M22) / scale;
-        font.DrawText(this, new StringSegment(command.Text, command.TextStart, command.TextLength), Vector2.Zero, color);
+
+        var em = size * chain.EmPerSize;
+        var baseline = chain.Ascent(size);
+        foreach (var glyph in shaped.Glyphs)
+        {
+            var x = glyph.X * em;
+            var y = baseline - glyph.Y * em;
+            if (axisAligned)
+            {
+                x = MathF.Round(x);
+                y = MathF.Round(y);
+            }
+            if (glyph.Missing)
+            {
+                DrawMissingGlyph(x, y, em, color);
+                continue;
+            }
+            var face = chain.FaceAt(glyph.Face)!;
+            var drawn = atlas.Glyph(face, glyph.Glyph, FontLibrary.QuantizeSize(em * face.HeightPerEm));
+            if (drawn?.Texture is not { } texture) continue;
+            var left = x + drawn.RenderOffset.X;
+            var top = y + drawn.RenderOffset.Y;
+            GlyphQuad(texture, left, top, drawn.Size.X, drawn.Size.Y, drawn.TextureOffset.X, drawn.TextureOffset.Y, color);
+            // A face without a bold of its own in a bold style: the glyph again, a little to the right.
+            if (chain.IsSyntheticBold(glyph.Face))
+                GlyphQuad(texture, left + MathF.Max(1f, MathF.Round(em / 24f)), top, drawn.Size.X, drawn.Size.Y, drawn.TextureOffset.X, drawn.TextureOffset.Y, color);
+        }
     }
 
-    /// <summary>FontStashSharp hands each glyph here, in its glyph space; it is mapped onto the screen and batched.</summary>
-    public void DrawQuad(Texture2D texture, ref VertexPositionColorTexture topLeft, ref VertexPositionColorTexture topRight,
-        ref VertexPositionColorTexture bottomLeft, ref VertexPositionColorTexture bottomRight)
+    // A glyph's box in the run's glyph space (screen pixels along the run's axes), its texels at the atlas offset.
+    private void GlyphQuad(Texture2D texture, float x, float y, float width, float height, int u, int v, XnaColor color)
     {
         Reserve(4, 6, texture);
         var first = _vertexCount;
-        AddGlyphVertex(topLeft);
-        AddGlyphVertex(topRight);
-        AddGlyphVertex(bottomLeft);
-        AddGlyphVertex(bottomRight);
+        var u0 = (float)u / texture.Width;
+        var v0 = (float)v / texture.Height;
+        var u1 = (float)(u + width) / texture.Width;
+        var v1 = (float)(v + height) / texture.Height;
+        AddVertex(TextPoint(x, y), color, u0, v0);
+        AddVertex(TextPoint(x + width, y), color, u1, v0);
+        AddVertex(TextPoint(x, y + height), color, u0, v1);
+        AddVertex(TextPoint(x + width, y + height), color, u1, v1);
         AddTriangle(first, first + 1, first + 2);
         AddTriangle(first + 1, first + 3, first + 2);
     }
 
-    private void AddGlyphVertex(in VertexPositionColorTexture v)
+    /// <summary>
+    /// The box drawn for a character that no face has: an outline half an em wide and as high as a capital, on the
+    /// baseline at the pen, in the text's colour.
+    /// </summary>
+    private void DrawMissingGlyph(float x, float baseline, float em, XnaColor color)
     {
-        var p = _textOrigin + v.Position.X * _textAxisX + v.Position.Y * _textAxisY;
-        _vertices[_vertexCount++] = new VertexPositionColorTexture(new Vector3(p.X, p.Y, 0), v.Color, v.TextureCoordinate);
+        var stroke = MathF.Max(1f, MathF.Round(em / 14f));
+        var left = x + MathF.Round(em * 0.05f);
+        var width = MathF.Round(em * 0.5f);
+        var height = MathF.Round(em * 0.7f);
+        var top = baseline - height;
+        SolidQuad(left, top, width, stroke, color);
+        SolidQuad(left, baseline - stroke, width, stroke, color);
+        SolidQuad(left, top + stroke, stroke, height - 2 * stroke, color);
+        SolidQuad(left + width - stroke, top + stroke, stroke, height - 2 * stroke, color);
     }
+
+    private void SolidQuad(float x, float y, float width, float height, XnaColor color)
+    {
+        if (!(width > 0) || !(height > 0)) return;
+        ReserveSolid(4, 6);
+        var first = _vertexCount;
+        AddVertex(TextPoint(x, y), color);
+        AddVertex(TextPoint(x + width, y), color);
+        AddVertex(TextPoint(x, y + height), color);
+        AddVertex(TextPoint(x + width, y + height), color);
+        AddTriangle(first, first + 1, first + 2);
+        AddTriangle(first + 1, first + 3, first + 2);
+    }
+
+    private NumericsVector TextPoint(float x, float y) => _textOrigin + x * _textAxisX + y * _textAxisY;
 
     // ---- the batch ----
 

@@ -16,8 +16,6 @@ namespace Root.UI.Categories;
 /// </summary>
 public sealed class CategoryItemUIController : Component
 {
-    private const string LogTag = nameof(CategoryItemUIController);
-
     /// <summary>The lock mark beside the title; shown while the category is locked.</summary>
     public SceneObject? titleLockGO;
 
@@ -143,11 +141,6 @@ public sealed class CategoryItemUIController : Component
         _closeCategories?.Invoke();
     }
 
-    private static string Phrase(string phraseId)
-    {
-        var text = LanguageManager.GetTranslate(phraseId);
-        if (text is not null) return text;
-        Log.Warning("No phrase '" + phraseId + "'", LogTag);
-        return phraseId;
-    }
+    // A missing phrase shows its id; the phrase lookup has logged it (once, not at every refresh of the card).
+    private static string Phrase(string phraseId) => LanguageManager.GetTranslate(phraseId) ?? phraseId;
 }

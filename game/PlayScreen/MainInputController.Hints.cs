@@ -31,9 +31,9 @@ public partial class MainInputController
 
     private void InitHints()
     {
-        _hintsCountLabel = Find<AutoTranslateLabel>("HintsCountLabel");
-        _hintsContainer = Find<Element>("HintsButton");
-        _hintAdIconContainer = Find<Element>("AdContainer");
+        _hintsCountLabel = Part<AutoTranslateLabel>("HintsCountLabel");
+        _hintsContainer = Part<Element>("HintsButton");
+        _hintAdIconContainer = Part<Element>("AdContainer");
 
         StopWaitHint();
         EconomyManager.AdSkipTicketCountChangeEvent += OnSkipAdTicketsCountChanged;
@@ -126,7 +126,7 @@ public partial class MainInputController
         name.UpdateLabel();
 
         text.defaultValue = LanguageManager.GetTranslate(hintPhraseCode);
-        text.phraseCode = "-";
+        text.phraseCode = AutoTranslateLabel.OwnTextCode;
         text.UpdateLabel();
 
         // A hint has no pictures, and its skip button has no handler.

@@ -63,9 +63,9 @@ public partial class MainInputController
         name.defaultValue = string.Format(CultureInfo.InvariantCulture, "{0} {1}", LanguageManager.GetTranslate("rule"), wrappedRule.OriginalOrder + 1);
         name.UpdateLabel();
 
-        // "-" is no phrase: the label shows the rule's text as it is, in the language's font.
+        // No phrase: the label shows the rule's text as it is, in the language's font.
         text.defaultValue = rule.GetText();
-        text.phraseCode = "-";
+        text.phraseCode = AutoTranslateLabel.OwnTextCode;
         text.UpdateLabel();
 
         var pictures = rule.Images;
@@ -88,18 +88,30 @@ public partial class MainInputController
         return e;
     }
 
+    // Without a row template (or with a broken one) the rows are still made, with stand-ins for what is missing: the
+    // rules are checked and revealed as ever, and their rows show what the template gave them.
     private Element NewRowElement()
     {
-        var template = RuleTemplate ?? throw new InvalidOperationException("The play screen has no row template.");
-        var e = template.Instantiate();
+        Element e;
+        if (RuleTemplate is { } template) e = template.Instantiate();
+        else
+        {
+            ReportMissing("The play screen has no row template; its rows are empty");
+            e = new Element();
+        }
         e.AddToClassList(RowClass);
         e.Style.Position = PositionType.Absolute;
         e.Style.Width = Length.Percent(100);
         return e;
     }
 
-    private static T FindIn<T>(Element row, string name) where T : Element =>
-        row.Q<T>(name) ?? throw new InvalidOperationException("The row template has no " + typeof(T).Name + " named '" + name + "'.");
+    private T FindIn<T>(Element row, string name) where T : Element, new()
+    {
+        if (row.Q<T>(name) is { } found) return found;
+        if (RuleTemplate is not null)
+            ReportMissing("The row template has no " + typeof(T).Name + " named '" + name + "'; rows go on without it");
+        return new T { Name = name };
+    }
 
     private static string StateClass(Rule rule) => rule.IsValid ? GoodClass : rule.IsSkipped ? SkipClass : BadClass;
 
@@ -122,7 +134,8 @@ public partial class MainInputController
     /// </summary>
     private void UpdateRuleElements(bool withoutAnim)
     {
-        if (IsDestroyed || IsDestroyRequested) return;
+        // A list that is not in the document (its element was missing) is never laid out: nothing to place.
+        if (IsDestroyed || IsDestroyRequested || _rules.Document is null) return;
         if (_placementBatch > 0)
         {
             if (_placementDue) return;

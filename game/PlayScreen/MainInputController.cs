@@ -64,6 +64,9 @@ public partial class MainInputController : Component
     private int _completionEpoch;
     private bool _startedUp;
 
+    // Each missing part of the screen is told once, however many rows or passes meet it.
+    private readonly HashSet<string> _reportedMissing = new(StringComparer.Ordinal);
+
     /// <summary>The rows on screen in creation order (rule rows and hint rows).</summary>
     internal IReadOnlyList<WrappedRule> Rows => _wrappedRules;
 
@@ -73,15 +76,29 @@ public partial class MainInputController : Component
     // The phone's back button makes its text field report stale values; only there are those reports filtered.
     private static bool FiltersBackButton => App.Platform == DevicePlatform.Android;
 
+    // Each part of the screen fails alone: a tutorial, a row template or an element the scene's files left out is
+    // logged and done without, and the field still checks and saves what is typed. Only the field itself and its
+    // document are needed.
     protected override void OnStarted()
     {
-        if (TutorialPopup.Instance.CanShowStartupTutorial()) TutorialPopup.Instance.Show();
+        ShowStartupTutorial();
 
         // A touch beside the phone's keyboard reaches the screen (the desktop's stand-in only records it).
         OnScreenKeyboard.ConsumeTouchesOutside = false;
 
-        _document = GetComponent<UiDocument>() ?? throw new InvalidOperationException("The play screen needs a UI document on its object.");
-        _rules = Find<Element>("Rules");
+        if (GetComponent<UiDocument>() is not { } document)
+        {
+            Log.Error("The play screen has no UI document on its object; it shows nothing", LogTag);
+            return;
+        }
+        _document = document;
+        if (document.Root.Q<TextField>("InputField") is not { } field)
+        {
+            Log.Error("The play screen's document has no TextField named 'InputField'; there is nothing to type in", LogTag);
+            return;
+        }
+        _inputField = field;
+        _rules = Part<Element>("Rules");
 
         BeginPlacementBatch();
         try
@@ -95,6 +112,17 @@ public partial class MainInputController : Component
         finally { EndPlacementBatch(); }
 
         RulesManager.UpdateCurrentCategoryEvent += OnCategoryChanged;
+    }
+
+    private static void ShowStartupTutorial()
+    {
+        if (!TutorialPopup.HasReference)
+        {
+            Log.Warning("The scene has no tutorial; the play screen starts without it", LogTag);
+            return;
+        }
+        var tutorial = TutorialPopup.Instance;
+        if (tutorial.CanShowStartupTutorial()) tutorial.Show();
     }
 
     protected override void OnDestroyed()
@@ -153,8 +181,7 @@ public partial class MainInputController : Component
 
     private void InitInput()
     {
-        _lengthLabel = Find<AutoTranslateLabel>("LengthLabel");
-        _inputField = Find<TextField>("InputField");
+        _lengthLabel = Part<AutoTranslateLabel>("LengthLabel");
 
         _inputField.SelectAllOnFocus = false;
         _inputField.SelectAllOnPointerUp = false;
@@ -366,7 +393,19 @@ public partial class MainInputController : Component
         OnInputChange(text);
     }
 
-    private T Find<T>(string name) where T : Element =>
-        _document.Root.Q<T>(name)
-        ?? throw new InvalidOperationException("The play screen's document has no " + typeof(T).Name + " named '" + name + "'.");
+    /// <summary>
+    /// A named element of the screen's document; when the document lacks it, a stand-in outside the document (logged
+    /// once), so the screen goes on without that part: rows made into a missing list are kept but not shown.
+    /// </summary>
+    private T Part<T>(string name) where T : Element, new()
+    {
+        if (_document.Root.Q<T>(name) is { } found) return found;
+        ReportMissing("The play screen's document has no " + typeof(T).Name + " named '" + name + "'; the screen goes on without it");
+        return new T { Name = name };
+    }
+
+    private void ReportMissing(string message)
+    {
+        if (_reportedMissing.Add(message)) Log.Error(message, LogTag);
+    }
 }

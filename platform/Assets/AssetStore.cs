@@ -209,16 +209,45 @@ public static class AssetStore
         return sb.ToString();
     }
 
+    /// <summary>
+    /// A resource file's text, for loaders: UTF-8 (a byte-order mark is skipped; a UTF-16 or UTF-32 one is followed).
+    /// Bytes that are not UTF-8 read as U+FFFD, as they always did, and the file is logged once with the offset of
+    /// the first of them, so a damaged file does not pass unnoticed.
+    /// </summary>
+    public static string ReadText(string file)
+    {
+        var bytes = File.ReadAllBytes(file);
+        var span = bytes.AsSpan();
+        if (span.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) span = span[3..];
+        else if (span.StartsWith((ReadOnlySpan<byte>)[0xFF, 0xFE]) || span.StartsWith((ReadOnlySpan<byte>)[0xFE, 0xFF])) return File.ReadAllText(file);
+        if (FirstInvalidUtf8(span) is { } offset)
+            Log.Warning(DisplayName(file) + " is not valid UTF-8 (the first bad byte is at offset " + (offset + bytes.Length - span.Length)
+                + "); those bytes read as U+FFFD", Tag);
+        return Encoding.UTF8.GetString(span);
+    }
+
+    private static int? FirstInvalidUtf8(ReadOnlySpan<byte> bytes)
+    {
+        if (System.Text.Unicode.Utf8.IsValid(bytes)) return null;
+        var offset = 0;
+        while (offset < bytes.Length)
+        {
+            if (Rune.DecodeFromUtf8(bytes[offset..], out _, out var consumed) != System.Buffers.OperationStatus.Done) return offset;
+            offset += consumed;
+        }
+        return null;
+    }
+
     /// <summary>Parses JSON text with the game's options; throws <see cref="JsonException"/> for bad JSON.</summary>
     internal static JsonNode? ParseJson(string text) => JsonNode.Parse(text, nodeOptions: null, DocumentOptions);
 
     private static void RegisterBuiltIns()
     {
-        RegisterLoader([".txt", ".json", ".xml", ".css", ".md"], static file => File.ReadAllText(file));
-        RegisterLoader([".json"], static file => ParseJson(File.ReadAllText(file)));
+        RegisterLoader([".txt", ".json", ".xml", ".css", ".md"], static file => ReadText(file));
+        RegisterLoader([".json"], static file => ParseJson(ReadText(file)));
         RegisterLoader([".bin", ".png", ".ttf", ".otf", ".wav", ".ogg"], static file => File.ReadAllBytes(file));
-        RegisterLoader([".template.json"], static file => Template.Parse(File.ReadAllText(file), DisplayName(file)));
-        RegisterLoader([".scene.json"], static file => SceneData.Parse(File.ReadAllText(file), DisplayName(file)));
+        RegisterLoader([".template.json"], static file => Template.Parse(ReadText(file), DisplayName(file)));
+        RegisterLoader([".scene.json"], static file => SceneData.Parse(ReadText(file), DisplayName(file)));
         Drawing.FontAsset.RegisterLoader();
     }
 
@@ -265,7 +294,7 @@ public static class AssetStore
         {
             object? value = Loaders.TryGetValue(type, out var loader)
                 ? loader.Load(file)
-                : JsonSerializer.Deserialize(File.ReadAllText(file), type, DataOptions);
+                : JsonSerializer.Deserialize(ReadText(file), type, DataOptions);
             if (value is null)
                 Log.Error("Cannot read " + name + ": it holds nothing", Tag);
             else if (!type.IsInstanceOfType(value))

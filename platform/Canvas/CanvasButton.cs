@@ -19,10 +19,18 @@ public enum ButtonVisualState
 /// above it says otherwise). Its target graphic (by default the first graphic on its object) is tinted for the
 /// visual state: disabled, pressed (held with the pointer over it), highlighted (the pointer over it) or normal.
 /// A button that is not interactable still takes the pointer, so what lies beneath stays unreachable.
+/// <para>As in a desktop dialog, Enter and Escape can press a button too (<see cref="PressedByEnter"/>,
+/// <see cref="PressedByEscape"/>): when its canvas is offered the key (see <see cref="CanvasLayer"/>).</para>
 /// </summary>
 public class CanvasButton : Component, ICanvasPointerHandler
 {
     public bool Interactable = true;
+
+    /// <summary>Enter presses the button: a popup's main action (continue, save, next).</summary>
+    public bool PressedByEnter;
+
+    /// <summary>Escape presses the button: a popup's own way to close.</summary>
+    public bool PressedByEscape;
 
     /// <summary>The graphic that shows the state; none takes the first graphic on the button's object.</summary>
     public CanvasGraphic? TargetGraphic;

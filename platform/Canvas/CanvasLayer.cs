@@ -34,7 +34,12 @@ public enum CanvasScaleMode
 /// in order); pointer input goes to the last-drawn raycast target under the pointer. A canvas inside another canvas's
 /// tree is a layer of its own: the outer canvas leaves that subtree to it.</para>
 /// When no raycast target lies under the pointer the canvas lets the pointer through to the layers beneath, unless
-/// <see cref="BlocksInputBeneath"/> is set. Main thread only.
+/// <see cref="BlocksInputBeneath"/> is set.
+/// <para>Keys: Enter and Escape (without Control, Alt or Command) press the top-most button of the canvas that
+/// answers that key (<see cref="CanvasButton.PressedByEnter"/>, <see cref="CanvasButton.PressedByEscape"/>) and
+/// could be clicked now: active, interactable and within reach of the pointer. Other keys and typed text are not
+/// the canvas's; a canvas that blocks what lies beneath still keeps them from it (<see cref="ScreenLayers"/>).</para>
+/// Main thread only.
 /// </summary>
 public sealed class CanvasLayer : Component, IScreenLayer
 {
@@ -165,7 +170,12 @@ public sealed class CanvasLayer : Component, IScreenLayer
 
     void IScreenLayer.Wheel(Vector2 screenPosition, float delta) { }
 
-    bool IScreenLayer.KeyDown(Key key, KeyModifiers modifiers) => false;
+    bool IScreenLayer.KeyDown(Key key, KeyModifiers modifiers)
+    {
+        if (!IsShown || (modifiers & (KeyModifiers.Control | KeyModifiers.Alt | KeyModifiers.Command)) != 0) return false;
+        if (key is not (Key.Enter or Key.Escape)) return false;
+        return CanvasTraversal.ButtonForKey(this, key) is { } button && button.Click();
+    }
 
     bool IScreenLayer.TextInput(string text) => false;
 }

@@ -1,12 +1,13 @@
 using System.Numerics;
 using Platform.Drawing;
 using Platform.Engine;
+using Platform.Input;
 
 namespace Platform.Canvas;
 
 /// <summary>
-/// The two walks over a canvas's object tree: painting in hierarchy order and raycasting in reverse paint order.
-/// Both place each rectangle as they go down, so a walk costs one visit an object and allocates nothing.
+/// The walks over a canvas's object tree: painting in hierarchy order, and raycasting and finding the button for a
+/// key in reverse paint order. Painting and raycasting place each rectangle as they go down; no walk allocates.
 /// </summary>
 internal static class CanvasTraversal
 {
@@ -97,6 +98,32 @@ internal static class CanvasTraversal
         var components = o.Components;
         for (var i = components.Count - 1; i >= 0; i--)
             if (components[i] is CanvasGraphic { RaycastTarget: true } g && IsLive(g) && g.HitTest(geometry, screen)) return g;
+        return null;
+    }
+
+    /// <summary>
+    /// The top-most button (last in paint order) that answers Enter or Escape and could be clicked now: active,
+    /// interactable, and not under a group that lets the pointer through; none when no button answers.
+    /// </summary>
+    public static CanvasButton? ButtonForKey(CanvasLayer canvas, Key key)
+    {
+        if (!CanvasGroup.BlocksRaycastsAbove(canvas.Owner)) return null;
+        return ButtonNode(canvas.Owner, isRoot: true, key);
+    }
+
+    private static CanvasButton? ButtonNode(SceneObject o, bool isRoot, Key key)
+    {
+        if (o.IsDestroyed || !o.ActiveSelf) return null;
+        if (!isRoot && o.GetComponent<CanvasLayer>() is not null) return null;
+        if (LiveComponent<CanvasGroup>(o) is { BlocksRaycasts: false }) return null;
+
+        var children = o.Children;
+        for (var i = children.Count - 1; i >= 0; i--)
+            if (ButtonNode(children[i], isRoot: false, key) is { } found) return found;
+        var components = o.Components;
+        for (var i = components.Count - 1; i >= 0; i--)
+            if (components[i] is CanvasButton { IsInteractable: true } button
+                && (key == Key.Enter ? button.PressedByEnter : key == Key.Escape && button.PressedByEscape)) return button;
         return null;
     }
 

@@ -18,10 +18,11 @@ public enum RewardedPlaceholderText
 /// <summary>
 /// Draws the monetisation stand-in's rewarded-video placeholder with the canvas layer: while the attached
 /// placeholder shows, a canvas of its own lies over everything (sort order <see cref="SortOrder"/>, blocking all
-/// input beneath, a popup that hides the popups beneath it) with a full-window backdrop, the seconds left, a bar of the time gone and a close button that ends
-/// the video as not watched. The view is built in code when the placeholder starts to show and destroyed when it
-/// stops; a scene load that takes it away is made good in the next frame. The card's words are the game's, asked for
-/// through <see cref="Texts"/> each time the card is built; the view has none of its own.
+/// input beneath, a popup that hides the popups beneath it) with a full-window backdrop, the seconds left, a bar of the
+/// time gone and a close button that ends the video as not watched (Enter and Escape press it too). The view is built
+/// in code when the placeholder starts to show and destroyed when it stops; a scene load that takes it away is made
+/// good in the next frame. The card's words are the game's, asked for through <see cref="Texts"/> each time the card
+/// is built; the view has none of its own.
 /// <para>The frame loop calls <see cref="Tick"/> once a frame (through <see cref="CanvasSystem"/>); the desktop
 /// attaches the package's placeholder once at start: <c>RewardedPlaceholderView.Attach(MonetisationService.Instance.Rewarded)</c>.</para>
 /// </summary>
@@ -155,6 +156,8 @@ public static class RewardedPlaceholderView
         closeRect.AnchoredPosition = new Vector2(0, -50);
         close.AddComponent<CanvasImage>().Color = new Color(0.82f, 0.32f, 0.3f);
         var button = close.AddComponent<CanvasButton>();
+        // The card's one button, so Enter and Escape press it as well.
+        button.PressedByEnter = button.PressedByEscape = true;
         button.OnClick.AddListener(OnClose);
         var caption = Child(close, "Caption", Vector2.Zero, Vector2.One, Vector2.Zero).AddComponent<CanvasText>();
         caption.Text = Text(RewardedPlaceholderText.Close);

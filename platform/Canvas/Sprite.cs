@@ -47,7 +47,7 @@ public sealed class Sprite
                 var texture = AssetStore.Load<Texture>(texturePath) ?? throw new InvalidDataException("the picture could not be read");
                 return FromTexture(texture);
             }
-            return ReadRegion(File.ReadAllText(file), name[..^".sprite.json".Length]);
+            return ReadRegion(AssetStore.ReadText(file), name[..^".sprite.json".Length]);
         });
 
     private static Sprite ReadRegion(string text, string path)

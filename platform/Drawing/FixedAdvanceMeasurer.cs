@@ -3,9 +3,9 @@ using Platform.UI.Styles;
 namespace Platform.Drawing;
 
 /// <summary>
-/// A measurer where every character advances by the same share of the font size (a surrogate pair counts as one
-/// character) and a line is <see cref="LineHeightFactor"/> times the size high. Used headless and in tests, where
-/// exact widths make layouts predictable.
+/// A measurer where every grapheme cluster (a letter with its marks, an emoji sequence, a flag) advances by the same
+/// share of the font size and a line is <see cref="LineHeightFactor"/> times the size high. Used headless and in
+/// tests, where exact widths make layouts predictable.
 /// </summary>
 public sealed class FixedAdvanceMeasurer(float advanceFactor = 0.5f, float lineHeightFactor = 1.25f) : ITextMeasurer
 {
@@ -18,12 +18,20 @@ public sealed class FixedAdvanceMeasurer(float advanceFactor = 0.5f, float lineH
     public float MeasureWidth(ReadOnlySpan<char> text, string? font, float size, FontStyle style)
     {
         var count = 0;
-        for (var i = 0; i < text.Length; i++)
-        {
-            if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1])) i++;
-            count++;
-        }
+        for (var i = 0; i < text.Length; i = Graphemes.Next(text, i)) count++;
         return count * size * AdvanceFactor;
+    }
+
+    public void MeasureClusters(ReadOnlySpan<char> text, string? font, float size, FontStyle style, Span<float> advances)
+    {
+        var advance = size * AdvanceFactor;
+        for (var i = 0; i < text.Length;)
+        {
+            var next = Graphemes.Next(text, i);
+            advances[i] = advance;
+            advances[(i + 1)..next].Clear();
+            i = next;
+        }
     }
 
     public float LineHeight(string? font, float size, FontStyle style) => size * LineHeightFactor;

@@ -40,7 +40,7 @@ public sealed class FontAsset
 
     private static FontAsset? FollowAlias(string file, string name)
     {
-        var target = JsonNode.Parse(File.ReadAllText(file)) is JsonObject alias && alias["font"] is JsonValue value
+        var target = JsonNode.Parse(AssetStore.ReadText(file)) is JsonObject alias && alias["font"] is JsonValue value
             && value.TryGetValue<string>(out var text) ? text : null;
         if (string.IsNullOrEmpty(target))
         {

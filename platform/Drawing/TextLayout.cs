@@ -12,8 +12,8 @@ public readonly record struct TextLine(int Start, int Length, float Width);
 /// Breaks text into lines no wider than a width. Lines break at spaces (the spaces at a break belong to neither
 /// line's width), at line feeds (always), and, in scripts written without spaces between words (Chinese, Japanese,
 /// Khmer, Myanmar) and between emoji, between characters. Korean, which spaces its words, and Thai and Lao, which
-/// space their phrases, break at spaces like Latin text. A break never falls inside a surrogate pair, before a
-/// combining mark, inside an emoji sequence joined by a zero-width joiner or a flag, before closing punctuation or
+/// space their phrases, break at spaces like Latin text. A break never falls inside a grapheme cluster (a letter
+/// with its marks, an emoji sequence joined by a zero-width joiner, a flag), before closing punctuation or
 /// after opening punctuation or a Thai or Lao leading vowel. A word longer than the line is broken between
 /// characters (where those rules allow, else anywhere), with at least one character on each line. Widths are sums
 /// of the measured words, so the cost is one pass over the text.
@@ -137,35 +137,11 @@ public static class TextLayout
     }
 
     /// <summary>
-    /// The end of the first unit at or after <paramref name="index"/> that cannot be split further (a code point
-    /// with its combining marks, an emoji sequence, a flag); breaks inside text only fall on these ends.
+    /// The end of the first unit at or after <paramref name="index"/> (a cluster boundary) that cannot be split: a
+    /// grapheme cluster (a letter with its marks, a Thai syllable's stack, an emoji sequence, a flag). Breaks inside
+    /// text only fall on these ends.
     /// </summary>
-    public static int NextUnitEnd(ReadOnlySpan<char> text, int index)
-    {
-        if (index >= text.Length) return text.Length;
-        var i = index;
-        var first = Read(text, ref i);
-        if (IsRegionalIndicator(first) && i < text.Length)
-        {
-            var j = i;
-            if (IsRegionalIndicator(Read(text, ref j))) i = j;
-        }
-        while (i < text.Length)
-        {
-            var j = i;
-            var next = Read(text, ref j);
-            if (next.Value == 0x200D)
-            {
-                // A joiner glues the next code point to this unit.
-                i = j;
-                if (i < text.Length) Read(text, ref i);
-                continue;
-            }
-            if (!IsContinuation(next)) break;
-            i = j;
-        }
-        return i;
-    }
+    public static int NextUnitEnd(ReadOnlySpan<char> text, int index) => Graphemes.Next(text, index);
 
     /// <summary>Whether a line may break between the unit ending at <paramref name="index"/> and the next one.</summary>
     public static bool CanBreakBefore(ReadOnlySpan<char> text, int index)
@@ -194,7 +170,7 @@ public static class TextLayout
             var plain = c < 0x0300;
             if (i > pos && !(plain && previousPlain) && CanBreakBefore(text, i)) return i;
             previousPlain = plain;
-            i = plain ? i + 1 : NextUnitEnd(text, i);
+            i = Graphemes.Next(text, i);
         }
         return i;
     }
@@ -250,13 +226,6 @@ public static class TextLayout
         return false;
     }
 
-    private static Rune Read(ReadOnlySpan<char> text, ref int i)
-    {
-        Rune.DecodeFromUtf16(text[i..], out var rune, out var consumed);
-        i += Math.Max(1, consumed);
-        return rune;
-    }
-
     private static Rune RuneAt(ReadOnlySpan<char> text, int i)
     {
         Rune.DecodeFromUtf16(text[i..], out var rune, out _);
@@ -268,8 +237,6 @@ public static class TextLayout
         Rune.DecodeLastFromUtf16(text[..i], out var rune, out _);
         return rune;
     }
-
-    private static bool IsRegionalIndicator(Rune r) => r.Value is >= 0x1F1E6 and <= 0x1F1FF;
 
     // Code points that belong to the unit before them.
     private static bool IsContinuation(Rune r)

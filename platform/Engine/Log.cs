@@ -27,7 +27,9 @@ public interface ILogSink
 
 /// <summary>
 /// The engine's tagged log. Every message is formatted as "tag: message" (or the bare message without a tag),
-/// handed to the per-message callback and written to every sink. Logging never throws.
+/// handed to the per-message callback and written to every sink. Logging never throws. What a message carries is
+/// escaped first (<see cref="LogText"/>), so the callback and every sink get one printable line, and a stack trace
+/// whose lines hold nothing but printable text.
 /// </summary>
 public static class Log
 {
@@ -69,11 +71,12 @@ public static class Log
 
     private static void Write(LogKind kind, string text, string? exceptionTrace)
     {
+        text = LogText.Line(text);
         string trace;
         if (Levels[(int)kind] == StackTraceLevel.None)
             trace = string.Empty;
         else
-            trace = exceptionTrace ?? new StackTrace(2, true).ToString();
+            trace = LogText.Lines(exceptionTrace ?? new StackTrace(2, true).ToString());
 
         ILogSink[] sinks;
         lock (Gate) sinks = Sinks.ToArray();
@@ -93,16 +96,21 @@ public static class Log
                 // A failing listener is reported to the sinks only, so it cannot recurse through itself.
                 foreach (var sink in sinks)
                 {
-                    try { sink.Write(LogKind.Exception, "Log: listener failed: " + e.GetType().Name + ": " + e.Message, e.StackTrace ?? ""); }
+                    try { sink.Write(LogKind.Exception, LogText.Line("Log: listener failed: " + e.GetType().Name + ": " + e.Message), LogText.Lines(e.StackTrace ?? "")); }
                     catch { }
                 }
             }
         }
     }
 
-    /// <summary>One line as the sinks write it: time, kind, text, and the stack trace on the following lines.</summary>
+    /// <summary>
+    /// One line as the sinks write it: time, kind, text, and the stack trace on the following lines. Both are escaped
+    /// again here (a no-op for what the log hands its sinks), so a sink that is given raw text still writes clean lines.
+    /// </summary>
     public static string Line(LogKind kind, string text, string stackTrace)
     {
+        text = LogText.Line(text);
+        stackTrace = LogText.Lines(stackTrace);
         var sb = new StringBuilder();
         sb.Append(DateTime.UtcNow.ToString("yyyy-MM-dd HH:mm:ss.fff", System.Globalization.CultureInfo.InvariantCulture));
         sb.Append(' ').Append(kind switch
@@ -122,41 +130,4 @@ public static class Log
 public sealed class StandardErrorLogSink : ILogSink
 {
     public void Write(LogKind kind, string text, string stackTrace) => Console.Error.WriteLine(Log.Line(kind, text, stackTrace));
-}
-
-/// <summary>Appends log lines to a file; a file that cannot be opened makes the sink silent.</summary>
-public sealed class FileLogSink : ILogSink, IDisposable
-{
-    private readonly object _gate = new();
-    private StreamWriter? _writer;
-
-    public FileLogSink(string path)
-    {
-        Path = path;
-        try
-        {
-            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(path)!);
-            _writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read), new UTF8Encoding(false)) { AutoFlush = true };
-        }
-        catch (System.Exception e)
-        {
-            Console.Error.WriteLine("Log: cannot open log file " + path + ": " + e.Message);
-        }
-    }
-
-    public string Path { get; }
-
-    public void Write(LogKind kind, string text, string stackTrace)
-    {
-        lock (_gate) _writer?.WriteLine(Log.Line(kind, text, stackTrace));
-    }
-
-    public void Dispose()
-    {
-        lock (_gate)
-        {
-            _writer?.Dispose();
-            _writer = null;
-        }
-    }
 }

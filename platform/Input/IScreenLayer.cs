@@ -49,7 +49,7 @@ public interface IScreenLayer
     /// <summary>A wheel turn over the layer; positive scrolls the content up (towards its start).</summary>
     void Wheel(Vector2 screenPosition, float delta);
 
-    /// <summary>A key press (also each repeat); answers whether the layer used it (its focus took it).</summary>
+    /// <summary>A key press (also each repeat); answers whether the layer used it (its focus took it, or a popup's Enter or Escape).</summary>
     bool KeyDown(Key key, KeyModifiers modifiers);
 
     /// <summary>Typed characters, already cleaned (<see cref="TypedText"/>); answers whether the layer used them.</summary>

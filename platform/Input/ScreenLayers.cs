@@ -1,5 +1,7 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Platform.Drawing;
+using Platform.Engine;
 
 namespace Platform.Input;
 
@@ -11,6 +13,11 @@ namespace Platform.Input;
 /// are offered from the top layer down until one takes them, and go no further down than the top-most blocking
 /// layer (see <see cref="IsBlocking"/>): a popup, a card or a screen over the play screen takes the keys as well as
 /// the pointer. Equal sort orders keep the order of registration. Main thread only.
+/// <para>Opening moments: a blocking layer that comes up over another blocking layer leaves the keys and the typed
+/// text to the layers beneath it for its first <see cref="OpeningSeconds"/>. What the player typed then was typed
+/// before they could see the new layer, for the field beneath: it reaches that field, and no key in those moments
+/// acts on the new layer. A layer is timed from the first time the keys or a frame find it blocking over another.
+/// A layer that comes up over nothing (the first screen) has no opening moments.</para>
 /// </summary>
 public static class ScreenLayers
 {
@@ -23,6 +30,24 @@ public static class ScreenLayers
 
     // Typed text is cleaned here, on its one way in, so a character the window splits over two events arrives whole.
     private static readonly TypedText Typing = new();
+
+    // The blocking layers seen so far, each with the time it came up over another blocking layer (NaN: over none).
+    private static readonly List<(IScreenLayer Layer, double OpenedAt)> Blockers = [];
+    private static readonly List<IScreenLayer> NewBlockers = [];
+
+    /// <summary>
+    /// How long a blocking layer that came up over another leaves the keys and typed text to the layers beneath it:
+    /// about the time a player needs to see a popup and stop typing.
+    /// </summary>
+    public const double OpeningSeconds = 0.5;
+
+    /// <summary>
+    /// The steady clock, in seconds, that times the opening moments. Input arrives between frames, so the desktop
+    /// sets its own; without one, the frame loop's wall-clock time counts (<see cref="GameTime.UnscaledTime"/>).
+    /// </summary>
+    public static Func<double>? Clock { get; set; }
+
+    private static double Now => Clock?.Invoke() ?? GameTime.UnscaledTime;
 
     /// <summary>The modifier keys held now; the desktop keeps it current, pointer events read it.</summary>
     public static KeyModifiers Modifiers { get; set; }
@@ -52,6 +77,7 @@ public static class ScreenLayers
     {
         if (!Layers.Remove(layer)) return;
         _sortDirty = true;
+        Forget(layer);
         if (ReferenceEquals(_pressed, layer)) { _pressed = null; _pressedButtons = 0; }
         if (ReferenceEquals(_hovered, layer)) _hovered = null;
     }
@@ -148,11 +174,12 @@ public static class ScreenLayers
 
     public static bool KeyDown(Key key, KeyModifiers modifiers)
     {
-        Sort();
+        var now = Now;
+        SeeBlockers(now);
         for (var i = Sorted.Count - 1; i >= 0; i--)
         {
             var layer = Sorted[i];
-            if (!layer.IsShown) continue;
+            if (!layer.IsShown || IsOpening(layer, now)) continue;
             if (layer.KeyDown(key, modifiers)) return true;
             if (IsBlocking(layer)) return false;
         }
@@ -167,11 +194,12 @@ public static class ScreenLayers
     {
         text = Typing.Clean(text);
         if (text.Length == 0) return false;
-        Sort();
+        var now = Now;
+        SeeBlockers(now);
         for (var i = Sorted.Count - 1; i >= 0; i--)
         {
             var layer = Sorted[i];
-            if (!layer.IsShown) continue;
+            if (!layer.IsShown || IsOpening(layer, now)) continue;
             if (layer.TextInput(text)) return true;
             if (IsBlocking(layer)) return false;
         }
@@ -199,6 +227,52 @@ public static class ScreenLayers
         return layer.HitTest(new Vector2(w / 2f, h / 2f))
             && layer.HitTest(new Vector2(1, 1)) && layer.HitTest(new Vector2(w - 1, 1))
             && layer.HitTest(new Vector2(1, h - 1)) && layer.HitTest(new Vector2(w - 1, h - 1));
+    }
+
+    /// <summary>Whether a layer is in its opening moments now, leaving the keys to the layers beneath it.</summary>
+    public static bool IsOpening(IScreenLayer layer) => IsOpening(layer, Now);
+
+    private static bool IsOpening(IScreenLayer layer, double now)
+    {
+        var i = IndexOfBlocker(layer);
+        return i >= 0 && now - Blockers[i].OpenedAt < OpeningSeconds; // false for NaN
+    }
+
+    // Notes the layers that have come up blocking, from the top down to the first one past its opening moments
+    // (the keys never go beneath that one, so what lies there does not matter yet). A layer that is new here came
+    // up over the next blocking layer beneath it, or over nothing when there is none.
+    private static void SeeBlockers(double now)
+    {
+        Sort();
+        NewBlockers.Clear();
+        for (var i = Sorted.Count - 1; i >= 0; i--)
+        {
+            var layer = Sorted[i];
+            if (!layer.IsShown || !IsBlocking(layer))
+            {
+                Forget(layer);
+                continue;
+            }
+            foreach (var above in NewBlockers) Blockers.Add((above, now));
+            NewBlockers.Clear();
+            if (IndexOfBlocker(layer) < 0) NewBlockers.Add(layer);
+            else if (!IsOpening(layer, now)) return;
+        }
+        foreach (var first in NewBlockers) Blockers.Add((first, double.NaN));
+        NewBlockers.Clear();
+    }
+
+    private static int IndexOfBlocker(IScreenLayer layer)
+    {
+        for (var i = 0; i < Blockers.Count; i++)
+            if (ReferenceEquals(Blockers[i].Layer, layer)) return i;
+        return -1;
+    }
+
+    private static void Forget(IScreenLayer layer)
+    {
+        var i = IndexOfBlocker(layer);
+        if (i >= 0) Blockers.RemoveAt(i);
     }
 
     private static void Hover(IScreenLayer? layer)
@@ -242,7 +316,21 @@ public static class ScreenLayers
         _hovered = null;
         _pressedButtons = 0;
         Typing.Forget();
+        Blockers.Clear();
+        NewBlockers.Clear();
+        Clock = null;
         PointerPosition = default;
         Modifiers = KeyModifiers.None;
+    }
+
+    /// <summary>Once a frame, after the UI's layout: notes the blocking layers that came up, timing their opening from the frame that shows them.</summary>
+    internal sealed class FrameSystem : IFrameSystem
+    {
+        [ModuleInitializer]
+        internal static void Register() => FrameLoop.Register(new FrameSystem(), FramePhase.Canvas);
+
+        public void Tick() => SeeBlockers(Now);
+
+        public void Reset() => ScreenLayers.Reset();
     }
 }

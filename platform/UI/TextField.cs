@@ -9,10 +9,11 @@ namespace Platform.UI;
 
 /// <summary>
 /// A single-line text field: the <see cref="TextEditor"/> editing model with its caret, selection, keys, clipboard
-/// and undo, shown in the element's text style. The text scrolls sideways so the caret stays in view; only the
-/// visible characters are measured, so very long texts edit as fast as short ones. Every change of the value (typed,
-/// undone, redone or set through <see cref="Value"/>) sends one <see cref="ValueChangedEvent{T}"/> of string with
-/// the old and the new value.
+/// and undo, shown in the element's text style. The caret, the selection and a click stand between grapheme
+/// clusters, at the advances of the text as it is drawn. The text scrolls sideways so the caret stays in view; only
+/// the text around the view is measured, so very long texts edit as fast as short ones. Every change of the value
+/// (typed, undone, redone or set through <see cref="Value"/>) sends one <see cref="ValueChangedEvent{T}"/> of string
+/// with the old and the new value.
 /// </summary>
 public class TextField : Element
 {
@@ -20,6 +21,7 @@ public class TextField : Element
     private const float AutoWidthLimit = 4096f;
 
     private readonly TextEditor _editor = new();
+    private readonly ClusterRuler _ruler = new();
     private int _viewStart;
     private double _blinkStart;
     private bool _caretDrawnOn;
@@ -80,11 +82,10 @@ public class TextField : Element
     /// <summary>The caret index nearest to a point given in the field's own coordinates (for the pointer).</summary>
     public int IndexAtLocalX(float localX)
     {
-        var s = ComputedStyle;
+        var ruler = Ruler();
         var text = _editor.Text;
-        var start = Math.Min(_viewStart, text.Length);
+        var start = ruler.Snap(_viewStart);
         var x = localX - ContentRect.X - AlignmentOffset();
-        var measurer = UiSystem.Measurer;
         if (x <= 0)
         {
             // Left of the view: walk back as far as the pointer is.
@@ -92,8 +93,8 @@ public class TextField : Element
             var acc = 0f;
             while (i > 0)
             {
-                var prev = i - (i >= 2 && char.IsSurrogatePair(text[i - 2], text[i - 1]) ? 2 : 1);
-                var w = measurer.MeasureWidth(text.AsSpan(prev, i - prev), s.Font, s.FontSize, s.FontStyle);
+                var prev = ruler.Previous(i);
+                var w = ruler.Width(prev);
                 if (-x < acc + w / 2) return i;
                 acc += w;
                 i = prev;
@@ -104,13 +105,20 @@ public class TextField : Element
         var sum = 0f;
         while (j < text.Length)
         {
-            var next = j + (j + 1 < text.Length && char.IsSurrogatePair(text[j], text[j + 1]) ? 2 : 1);
-            var w = measurer.MeasureWidth(text.AsSpan(j, next - j), s.Font, s.FontSize, s.FontStyle);
+            var w = ruler.Width(j);
             if (x < sum + w / 2) return j;
             sum += w;
-            j = next;
+            j = ruler.Next(j);
         }
         return text.Length;
+    }
+
+    // The clusters of the current text in the current style.
+    private ClusterRuler Ruler()
+    {
+        var s = ComputedStyle;
+        _ruler.Use(_editor.Text, s.Font, s.FontSize, s.FontStyle);
+        return _ruler;
     }
 
     private void OnEditorTextChanged(string oldValue, string newValue)
@@ -189,24 +197,18 @@ public class TextField : Element
         // The text's width, measured only as far as a field could ever show.
         var limit = widthMode == MeasureMode.AtMost ? Math.Min(width, AutoWidthLimit) : AutoWidthLimit;
         var text = _editor.Text;
+        var ruler = Ruler();
         var sum = 0f;
-        for (var i = 0; i < text.Length && sum < limit;)
-        {
-            var next = i + (i + 1 < text.Length && char.IsSurrogatePair(text[i], text[i + 1]) ? 2 : 1);
-            sum += measurer.MeasureWidth(text.AsSpan(i, next - i), s.Font, s.FontSize, s.FontStyle);
-            i = next;
-        }
+        for (var i = 0; i < text.Length && sum < limit; i = ruler.Next(i)) sum += ruler.Width(i);
         return new Vector2(Math.Min(sum + CaretWidth, limit), lineHeight);
     }
 
-    // Scrolls so the caret is in view, using only the characters around the view.
+    // Scrolls so the caret is in view, using only the clusters around the view.
     private void KeepCaretVisible(float viewWidth)
     {
         var text = _editor.Text;
-        var s = ComputedStyle;
-        var measurer = UiSystem.Measurer;
-        _viewStart = Math.Clamp(_viewStart, 0, text.Length);
-        if (_viewStart > 0 && _viewStart < text.Length && char.IsLowSurrogate(text[_viewStart]) && char.IsHighSurrogate(text[_viewStart - 1])) _viewStart--;
+        var ruler = Ruler();
+        _viewStart = ruler.Snap(Math.Clamp(_viewStart, 0, text.Length));
         var caret = _editor.Caret;
         var room = Math.Max(0, viewWidth - CaretWidth);
 
@@ -218,28 +220,23 @@ public class TextField : Element
             var acc = 0f;
             while (i > _viewStart)
             {
-                var prev = i - (i >= 2 && char.IsSurrogatePair(text[i - 2], text[i - 1]) ? 2 : 1);
-                acc += measurer.MeasureWidth(text.AsSpan(prev, i - prev), s.Font, s.FontSize, s.FontStyle);
+                var prev = ruler.Previous(i);
+                acc += ruler.Width(prev);
                 if (acc > room) break;
                 i = prev;
             }
             if (i > _viewStart) _viewStart = i;
         }
 
-        // Fill the view: when the text after the start leaves room, bring earlier characters back in.
+        // Fill the view: when the text after the start leaves room, bring earlier clusters back in.
         if (_viewStart > 0)
         {
             var tail = 0f;
-            for (var j = _viewStart; j < text.Length && tail <= room;)
-            {
-                var next = j + (j + 1 < text.Length && char.IsSurrogatePair(text[j], text[j + 1]) ? 2 : 1);
-                tail += measurer.MeasureWidth(text.AsSpan(j, next - j), s.Font, s.FontSize, s.FontStyle);
-                j = next;
-            }
+            for (var j = _viewStart; j < text.Length && tail <= room; j = ruler.Next(j)) tail += ruler.Width(j);
             while (_viewStart > 0 && tail < room)
             {
-                var prev = _viewStart - (_viewStart >= 2 && char.IsSurrogatePair(text[_viewStart - 2], text[_viewStart - 1]) ? 2 : 1);
-                var w = measurer.MeasureWidth(text.AsSpan(prev, _viewStart - prev), s.Font, s.FontSize, s.FontStyle);
+                var prev = ruler.Previous(_viewStart);
+                var w = ruler.Width(prev);
                 if (tail + w > room) break;
                 tail += w;
                 _viewStart = prev;
@@ -264,15 +261,13 @@ public class TextField : Element
     private (int End, float Width) VisibleEnd(int start, float viewWidth)
     {
         var text = _editor.Text;
-        var s = ComputedStyle;
-        var measurer = UiSystem.Measurer;
+        var ruler = Ruler();
         var sum = 0f;
         var i = start;
         while (i < text.Length && sum < viewWidth)
         {
-            var next = i + (i + 1 < text.Length && char.IsSurrogatePair(text[i], text[i + 1]) ? 2 : 1);
-            sum += measurer.MeasureWidth(text.AsSpan(i, next - i), s.Font, s.FontSize, s.FontStyle);
-            i = next;
+            sum += ruler.Width(i);
+            i = ruler.Next(i);
         }
         return (i, sum);
     }
@@ -304,8 +299,8 @@ public class TextField : Element
                 var b = Math.Min(_editor.SelectionStart + _editor.SelectionLength, end);
                 if (b > a)
                 {
-                    var xa = x0 + measurer.MeasureWidth(text.AsSpan(_viewStart, a - _viewStart), s.Font, s.FontSize, s.FontStyle);
-                    var xb = x0 + measurer.MeasureWidth(text.AsSpan(_viewStart, b - _viewStart), s.Font, s.FontSize, s.FontStyle);
+                    var xa = x0 + _ruler.Sum(_viewStart, a);
+                    var xb = xa + _ruler.Sum(a, b);
                     p.Rectangle(new Rect(xa, y, xb - xa, lineHeight), SelectionColor);
                 }
             }
@@ -314,7 +309,7 @@ public class TextField : Element
             _caretDrawnOn = focused && CaretOn();
             if (_caretDrawnOn && _editor.Caret >= _viewStart)
             {
-                var xc = x0 + measurer.MeasureWidth(text.AsSpan(_viewStart, _editor.Caret - _viewStart), s.Font, s.FontSize, s.FontStyle);
+                var xc = x0 + _ruler.Sum(_viewStart, _editor.Caret);
                 p.Rectangle(new Rect(xc, y, CaretWidth, lineHeight), CaretColor ?? s.Color);
             }
         }

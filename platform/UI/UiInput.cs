@@ -91,12 +91,21 @@ internal static class UiInput
         target.Send(new WheelEvent { Delta = delta, Position = p });
     }
 
+    /// <summary>
+    /// A key goes to the document's focused element, which takes it. Without the focus in the document it goes to
+    /// the document's root, where a popup listens for Enter and Escape, and counts as used when a handler stopped it.
+    /// </summary>
     public static bool KeyDown(UiDocument document, Key key, KeyModifiers modifiers)
     {
         var focused = UiSystem.FocusedElement;
-        if (focused is null || !ReferenceEquals(focused.Document, document)) return false;
-        focused.Send(new KeyDownEvent { Key = key, Modifiers = modifiers });
-        return true;
+        if (focused is not null && ReferenceEquals(focused.Document, document))
+        {
+            focused.Send(new KeyDownEvent { Key = key, Modifiers = modifiers });
+            return true;
+        }
+        var e = new KeyDownEvent { Key = key, Modifiers = modifiers };
+        document.Root.Send(e);
+        return e.IsPropagationStopped;
     }
 
     public static bool TextInput(UiDocument document, string text)

@@ -33,7 +33,7 @@ public static class AudioManager
     private static BaseAudio? _currentMusic;
     private static bool _isInitialized;
 
-    // Music fades under way; switching the music off ends them, so none can start the music again.
+    // Music fades under way; the music switch ends them, so none can start or change the music after it.
     private static readonly List<Tween> Fades = [];
 
     public static bool IsSoundsEnable { get; private set; }
@@ -147,32 +147,44 @@ public static class AudioManager
         IsSoundsEnable = enabled;
     }
 
-    /// <summary>
-    /// Stores the music switch and saves at once, then mutes or restores the music. Switching it off also ends the
-    /// fades under way, so music that was about to start does not.
-    /// </summary>
+    /// <summary>Stores the music switch and saves at once, then stops the music or plays the current entry (<see cref="SetActive"/>).</summary>
     public static void SetMusicEnabled(bool enabled)
     {
         var store = PreferencesStore.Shared;
         store.SetInt(MusicKey, enabled ? 1 : 0);
         store.Save();
         IsMusicEnable = enabled;
-        if (!enabled)
-        {
-            foreach (var fade in Fades) fade.Kill();
-            Fades.Clear();
-        }
         SetActive(enabled);
     }
 
     /// <summary>
-    /// Sets the music source's volume to the current entry's volume, or to 0; playback itself goes on or stays
-    /// stopped. Nothing happens without a current entry or a live music source.
+    /// Off stops the music source and ends the fades under way, so none can start music again. On ends the fades too
+    /// and plays the current entry (the last one asked for, also while the music was off) at its own volume, going on
+    /// where it plays already. Without a live music source only the fades end; without a current entry nothing plays.
     /// </summary>
     public static void SetActive(bool active)
     {
-        if (_currentMusic is null || !_musicAudioSource.IsAlive()) return;
-        _musicAudioSource.Volume = active ? _currentMusic.Volume : 0f;
+        KillFades();
+        var source = _musicAudioSource;
+        if (!source.IsAlive()) return;
+        if (!active)
+        {
+            source.Stop();
+            return;
+        }
+        var entry = _currentMusic;
+        if (entry is null) return;
+        var playsAlready = source.IsPlaying && ReferenceEquals(source.Clip, entry.AudioClip);
+        source.Clip = entry.AudioClip;
+        source.Loop = true;
+        source.Volume = entry.Volume;
+        if (!playsAlready) source.Play();
+    }
+
+    private static void KillFades()
+    {
+        foreach (var fade in Fades) fade.Kill();
+        Fades.Clear();
     }
 
     private static BaseAudio GetAudio(string? category, string? name)
@@ -194,8 +206,7 @@ public static class AudioManager
 
     internal static void ResetForTests()
     {
-        foreach (var fade in Fades) fade.Kill();
-        Fades.Clear();
+        KillFades();
         IsSoundsEnable = false;
         IsMusicEnable = false;
         AllSongs = [];

@@ -35,6 +35,7 @@ public static class LanguageManager
 
     private static readonly Dictionary<LanguageCode, JsonObject> LoadedLanguages = [];
     private static readonly Dictionary<LanguageCode, FontAsset?> LanguageFonts = [];
+    private static readonly HashSet<string> MissingPhrases = new(StringComparer.Ordinal);
     private static LanguageCode? _languageCode;
 
     /// <summary>Raised after the language has been changed and stored.</summary>
@@ -67,6 +68,7 @@ public static class LanguageManager
     /// A string comes back as itself, an array or object as its JSON text, a number or boolean as its text and a
     /// JSON null as the empty text (which does not fall back to English).
     /// </summary>
+    /// <remarks>A phrase id that neither table holds is logged, once per id: callers show a fallback in its place.</remarks>
     public static string? GetTranslate(string? phraseId)
     {
         if (string.IsNullOrEmpty(phraseId)) return null;
@@ -74,6 +76,8 @@ public static class LanguageManager
             return text;
         if (LoadedLanguages.TryGetValue(LanguageCode.Eng, out var english) && TryFind(english, phraseId, out text))
             return text;
+        if (MissingPhrases.Add(phraseId))
+            Log.Warning("No phrase '" + phraseId + "' in the " + LanguageCode + " or the English table", Tag);
         return null;
     }
 
@@ -110,26 +114,31 @@ public static class LanguageManager
     {
         if (LoadedLanguages.ContainsKey(languageCode)) return;
         var text = AssetStore.Load<string>("translations/" + languageCode);
-        var table = string.IsNullOrEmpty(text) ? null : ParseTable(text);
+        string? why = null;
+        var table = string.IsNullOrEmpty(text) ? null : ParseTable(text, out why);
         if (table is null)
         {
-            Log.Warning("Can't load language <" + languageCode + ">", Tag);
+            // A missing file is logged by the resource store; this says what it means, and why a file was refused.
+            Log.Warning("Can't load language <" + languageCode + ">" + (why is null ? "" : ": " + why), Tag);
             return;
         }
         LoadedLanguages[languageCode] = table;
     }
 
     // A table that is not one JSON object counts as missing; it must never take the caller down.
-    private static JsonObject? ParseTable(string text)
+    private static JsonObject? ParseTable(string text, out string? why)
     {
+        why = null;
         try
         {
-            return JsonNode.Parse(text, nodeOptions: null, TableOptions) as JsonObject;
+            if (JsonNode.Parse(text, nodeOptions: null, TableOptions) is JsonObject table) return table;
+            why = "the table is not one JSON object";
         }
         catch (Exception e) when (e is JsonException or ArgumentException or InvalidOperationException)
         {
-            return null;
+            why = "the table is not valid JSON (" + e.Message + ")";
         }
+        return null;
     }
 
     private static void Save()
@@ -167,6 +176,7 @@ public static class LanguageManager
     {
         LoadedLanguages.Clear();
         LanguageFonts.Clear();
+        MissingPhrases.Clear();
         _languageCode = null;
         LanguageChangeEvent = null;
     }

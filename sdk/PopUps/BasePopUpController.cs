@@ -17,6 +17,9 @@ namespace Norvane.Sdk;
 /// backdrop "Root" (a press on it closes the popup unless <see cref="CloseOnlyByButton"/>) holding the dialog body
 /// "PopUpPanel", a <see cref="ScaledPanel"/>. <see cref="Close"/> clears the backdrop, shrinks the panel away in
 /// 0.07 s and destroys the object 70 ms later; only the first call does so.
+/// <para>Keys, as a desktop dialog takes them while it is the top layer: Escape calls <see cref="OnEscapeDown"/>
+/// (which closes the popup) unless <see cref="IsDisableEscape"/>; Enter calls <see cref="OnEnterDown"/>, the
+/// popup's main action where it has one.</para>
 /// </summary>
 public class BasePopUpController : Component
 {
@@ -47,6 +50,7 @@ public class BasePopUpController : Component
     /// <summary>When true, a press on the backdrop does not close the popup (read at press time).</summary>
     public bool CloseOnlyByButton { get; set; }
 
+    /// <summary>When true, Escape leaves the popup open (read at the key).</summary>
     protected virtual bool IsDisableEscape { get; set; }
 
     /// <summary>When true, the popup neither becomes nor clears <see cref="ActivePopUp"/>.</summary>
@@ -64,7 +68,11 @@ public class BasePopUpController : Component
     /// <summary>The last step of <see cref="Init"/>.</summary>
     protected virtual void AfterInit() { }
 
+    /// <summary>Escape, unless <see cref="IsDisableEscape"/>: closes the popup.</summary>
     protected virtual void OnEscapeDown() => Close();
+
+    /// <summary>Enter: the popup's main action; answers whether it has one (the base has none).</summary>
+    protected virtual bool OnEnterDown() => false;
 
     /// <summary>
     /// Builds and shows the popup from the markup at <paramref name="pathToPopUp"/>. A markup that lacks one of
@@ -105,9 +113,26 @@ public class BasePopUpController : Component
         document.Root.Style.Width = Length.Percent(100);
         document.Root.Style.Height = Length.Percent(100);
         document.Root.Add(tree);
+        document.Root.Off<KeyDownEvent>(OnKeyDown);
+        document.Root.On<KeyDownEvent>(OnKeyDown);
         if (!IgnoreActivePopUp) ActivePopUp = this;
         AfterInit();
         return true;
+    }
+
+    // The document's root gets the keys that no focused element of the popup took; a key used here goes no further.
+    private void OnKeyDown(KeyDownEvent e)
+    {
+        if ((e.Modifiers & (KeyModifiers.Control | KeyModifiers.Alt | KeyModifiers.Command)) != 0) return;
+        if (e.Key == Key.Escape && !IsDisableEscape)
+        {
+            OnEscapeDown();
+            e.StopPropagation();
+        }
+        else if (e.Key == Key.Enter && OnEnterDown())
+        {
+            e.StopPropagation();
+        }
     }
 
     private void OnBackdropPressed(PointerDownEvent e)

@@ -5,10 +5,12 @@ namespace Norvane.Sdk;
 
 /// <summary>
 /// The terms popup ("TermsFlow"): links to the privacy policy and the terms, and an OK button that closes it and
-/// completes the terms step. Only the OK button closes it.
+/// completes the terms step. Only OK closes it: the OK button, or Enter; neither the backdrop nor Escape does.
 /// </summary>
 public sealed class TermsFlowUIController : BasePopUpController
 {
+    private Action? _onComplete;
+
     internal const string MarkupPath = "TermsFlow";
     internal const string PrivacyButtonName = "PrivacyButton";
     internal const string TermsButtonName = "TermsButton";
@@ -27,14 +29,25 @@ public sealed class TermsFlowUIController : BasePopUpController
         }
         if (!Init(MarkupPath, PrivacyButtonName, TermsButtonName, OkButtonName)) return;
         CloseOnlyByButton = true;
+        IsDisableEscape = true;
+        _onComplete = onComplete;
         var root = Document!.Root;
         root.Q(PrivacyButtonName)!.On<ClickEvent>(static _ => MonetisationService.Instance.OpenPrivacyPolicy());
         root.Q(TermsButtonName)!.On<ClickEvent>(static _ => MonetisationService.Instance.OpenTerms());
-        root.Q(OkButtonName)!.On<ClickEvent>(_ =>
-        {
-            if (IsClosing) return;
-            Close();
-            onComplete();
-        });
+        root.Q(OkButtonName)!.On<ClickEvent>(_ => Confirm());
+    }
+
+    protected override bool OnEnterDown()
+    {
+        Confirm();
+        return true;
+    }
+
+    // OK: closes the popup and completes the terms step, once.
+    private void Confirm()
+    {
+        if (IsClosing || _onComplete is not { } onComplete) return;
+        Close();
+        onComplete();
     }
 }

@@ -16,6 +16,12 @@ public class AutoTranslateLabel : Label
     /// <summary>What the label shows with neither a translation nor a default value.</summary>
     public const string NoText = "%none%";
 
+    /// <summary>
+    /// The phrase code of a label that shows its default value as it is, in the language's own font: it names no
+    /// phrase, so no table is asked.
+    /// </summary>
+    public const string OwnTextCode = "-";
+
     private readonly ParentLayoutWatch _parent;
 
     public AutoTranslateLabel()
@@ -50,7 +56,7 @@ public class AutoTranslateLabel : Label
             return;
         }
 
-        var translation = LanguageManager.GetTranslate(phraseCode);
+        var translation = phraseCode == OwnTextCode ? null : LanguageManager.GetTranslate(phraseCode);
         Text = string.IsNullOrEmpty(translation) ? defaultValue ?? NoText : translation;
         if (LanguageFont.CurrentPath() is { } font) Style.Font = font;
     }

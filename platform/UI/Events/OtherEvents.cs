@@ -3,7 +3,10 @@ using Platform.Input;
 
 namespace Platform.UI;
 
-/// <summary>A key press (or a repeat) sent to the focused element.</summary>
+/// <summary>
+/// A key press (or a repeat) sent to the focused element, or to the root of a document that holds no focus. A
+/// handler that uses a key stops its propagation, so that it goes to no other layer.
+/// </summary>
 public sealed class KeyDownEvent : UiEvent
 {
     public Key Key { get; internal set; }

@@ -70,7 +70,7 @@ public sealed class MarkupDocument
 
     /// <summary>Lets the resource store load "&lt;path&gt;.ui.xml" files as documents. Call at start (again after the store is reset).</summary>
     public static void RegisterLoader() =>
-        AssetStore.RegisterLoader<MarkupDocument>([Extension], static file => Parse(File.ReadAllText(file), AssetStore.DisplayName(file)));
+        AssetStore.RegisterLoader<MarkupDocument>([Extension], static file => Parse(AssetStore.ReadText(file), AssetStore.DisplayName(file)));
 
     /// <summary>The document at a resource path (cached by the resource store), or none when it is missing.</summary>
     public static MarkupDocument? Load(string path) => AssetStore.Load<MarkupDocument>(path);

@@ -68,7 +68,7 @@ public sealed class StyleSheet
 
     /// <summary>Lets the resource store load "&lt;path&gt;.style" files as style sheets. Call once at start.</summary>
     public static void RegisterLoader() =>
-        AssetStore.RegisterLoader<StyleSheet>([".style"], static file => Parse(File.ReadAllText(file), AssetStore.DisplayName(file)));
+        AssetStore.RegisterLoader<StyleSheet>([".style"], static file => Parse(AssetStore.ReadText(file), AssetStore.DisplayName(file)));
 
     /// <summary>Warns about an unknown property name the first time this process meets it.</summary>
     internal static void WarnUnknownProperty(string name, string fileName, int line)

@@ -1,3 +1,4 @@
+using Platform.Drawing;
 using Platform.Input;
 using Platform.Services;
 
@@ -12,6 +13,10 @@ namespace Platform.UI.Text;
 /// pair. What the user types or pastes comes cleaned by <see cref="TypedText"/> (typed text on its way in from the
 /// window, pasted text as the clipboard is read here), so it is single-line and well formed. Every operation costs at most one pass over the text (one new
 /// string per edit); caret moves and word searches only look at the characters around the caret.
+///
+/// The caret and the selection's ends stand between grapheme clusters (<see cref="Graphemes"/>), never inside
+/// one: arrows, Delete, clicks and drags step over a whole cluster, and Backspace takes a whole emoji sequence but
+/// only the last mark of a letter with marks. The text itself stays exactly as typed.
 ///
 /// Keys: arrows (Shift extends, Control/Command/Alt jump words), Home/End, Backspace/Delete (Control/Command/Alt
 /// delete a word), Control/Command + A/C/X/V, and Control+Insert, Shift+Insert, Shift+Delete for copy, paste, cut.
@@ -138,7 +143,7 @@ public sealed class TextEditor
         _pressing = false;
     }
 
-    /// <summary>Selects from <paramref name="anchor"/> to <paramref name="caret"/> (clamped to the text, snapped off surrogate pairs).</summary>
+    /// <summary>Selects from <paramref name="anchor"/> to <paramref name="caret"/> (clamped to the text, snapped to cluster boundaries).</summary>
     public void Select(int anchor, int caret)
     {
         SetSelection(Clamp(anchor), Clamp(caret));
@@ -178,7 +183,7 @@ public sealed class TextEditor
         else if (clickCount >= 2 && DoubleClickSelectsWord)
         {
             _mode = ClickMode.Word;
-            (_originStart, _originEnd) = WordBoundaries.WordAt(_text, index);
+            (_originStart, _originEnd) = WordAt(index);
             SetSelection(_originStart, _originEnd);
         }
         else
@@ -200,7 +205,7 @@ public sealed class TextEditor
             case ClickMode.Line:
                 return;
             case ClickMode.Word:
-                var (start, end) = WordBoundaries.WordAt(_text, index);
+                var (start, end) = WordAt(index);
                 if (index < _originStart) (anchor, caret) = (_originEnd, start);
                 else (anchor, caret) = (_originStart, Math.Max(end, _originEnd));
                 break;
@@ -242,11 +247,11 @@ public sealed class TextEditor
         {
             case Key.Left:
                 if (HasSelection && !shift) MoveCaret(SelectionStart);
-                else MoveCaret(word ? WordBoundaries.PreviousWordStart(_text, _caret) : WordBoundaries.PreviousCodePoint(_text, _caret), shift);
+                else MoveCaret(word ? WordBoundaries.PreviousWordStart(_text, _caret) : Graphemes.Previous(_text, _caret), shift);
                 return true;
             case Key.Right:
                 if (HasSelection && !shift) MoveCaret(SelectionStart + SelectionLength);
-                else MoveCaret(word ? WordBoundaries.NextWordEnd(_text, _caret) : WordBoundaries.NextCodePoint(_text, _caret), shift);
+                else MoveCaret(word ? WordBoundaries.NextWordEnd(_text, _caret) : Graphemes.Next(_text, _caret), shift);
                 return true;
             case Key.Home:
                 MoveCaret(0, shift);
@@ -256,12 +261,12 @@ public sealed class TextEditor
                 return true;
             case Key.Backspace:
                 if (HasSelection) DeleteSelection();
-                else Delete(word ? WordBoundaries.PreviousWordStart(_text, _caret) : WordBoundaries.PreviousCodePoint(_text, _caret), _caret);
+                else Delete(word ? WordBoundaries.PreviousWordStart(_text, _caret) : Graphemes.BackspaceStart(_text, _caret), _caret);
                 return true;
             case Key.Delete:
                 if (shift && !command) { Cut(); return true; }
                 if (HasSelection) DeleteSelection();
-                else Delete(_caret, word ? WordBoundaries.NextWordEnd(_text, _caret) : WordBoundaries.NextCodePoint(_text, _caret));
+                else Delete(_caret, word ? WordBoundaries.NextWordEnd(_text, _caret) : Graphemes.Next(_text, _caret));
                 return true;
             case Key.Insert:
                 if (command && !shift) { Copy(); return true; }
@@ -402,5 +407,13 @@ public sealed class TextEditor
         SelectionChanged?.Invoke();
     }
 
-    private int Clamp(int index) => WordBoundaries.SnapToCodePoint(_text, Math.Clamp(index, 0, _text.Length));
+    private int Clamp(int index) => Graphemes.Snap(_text, index);
+
+    // A word as a double click or a drag by words takes it, its ends on cluster boundaries.
+    private (int Start, int End) WordAt(int index)
+    {
+        var (start, end) = WordBoundaries.WordAt(_text, index);
+        var snapped = Graphemes.Snap(_text, end);
+        return (Graphemes.Snap(_text, start), snapped < end ? Graphemes.Next(_text, snapped) : snapped);
+    }
 }

@@ -46,6 +46,8 @@ public sealed class PlayScreenEndToEndTests
             game.Click(HintsX, HintsY);
             Assert.True(Tools.Eventually(() => game.Screenshot().CountNear(0, 800, 540, 160, Page) == 0, TimeSpan.FromSeconds(5)),
                 "the video card covers the screen");
+            // Past the card's opening moments, in which what is typed still goes to the field.
+            Thread.Sleep(TimeSpan.FromSeconds(Platform.Input.ScreenLayers.OpeningSeconds));
             game.Type("zz");
             Assert.True(Tools.Eventually(() => game.Screenshot().CountNear(0, 800, 540, 160, Page) > 50_000, TimeSpan.FromSeconds(15)),
                 "the video card goes once its countdown ends");

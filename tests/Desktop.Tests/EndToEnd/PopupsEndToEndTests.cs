@@ -88,4 +88,32 @@ public sealed class PopupsEndToEndTests
         Assert.Equal(1, Values(profile).GetProperty("x_progress_popup_shown_FeatheredDragon").GetProperty("value").GetInt32());
         Assert.Contains("[ProgressPopUp] Show for rule #5, percent text: 'Only 82% of players get this far!'", profile.Log);
     }
+
+    [SkippableFact]
+    public void Enter_continues_the_progress_popup_and_the_next_typed_key_reaches_the_field()
+    {
+        Tools.RequireAll();
+        using var profile = new GameProfile(testScene: false);
+        using var display = new VirtualDisplay();
+        WriteStore(profile, ("x_current_category", "dino"), ("x_category_open_dino", 1),
+            ("x_last_input_dino", "Tyrannosaurus Ankylosaurus 3 Microraptor"));
+
+        using (var game = GameSession.Start(display, profile))
+        {
+            Assert.True(Tools.Eventually(() => game.Screenshot().CountNear(140, 590, 260, 80, Blue) > 10_000, TimeSpan.FromSeconds(5)),
+                "the progress popup shows");
+            Thread.Sleep(TimeSpan.FromSeconds(Platform.Input.ScreenLayers.OpeningSeconds)); // the player has seen it
+            game.Key("Return");
+            Assert.True(Tools.Eventually(() => game.Screenshot().CountNear(140, 590, 260, 80, Blue) < 500, TimeSpan.FromSeconds(5)),
+                "Enter continues");
+            game.Type(" p");
+            Assert.True(Tools.Eventually(() => Tools.Occurrences(game.Output, "Input - Value changed") >= 2, TimeSpan.FromSeconds(5)),
+                "both characters reach the field");
+            Assert.Equal(0, game.Close());
+        }
+
+        Assert.Equal("Tyrannosaurus Ankylosaurus 3 Microraptor p",
+            Values(profile).GetProperty("x_last_input_dino").GetProperty("value").GetString());
+        Assert.Contains("[ProgressPopUp] Continue clicked, closing.", profile.Log);
+    }
 }

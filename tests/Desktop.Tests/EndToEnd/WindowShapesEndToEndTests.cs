@@ -21,7 +21,7 @@ public sealed class WindowShapesEndToEndTests
 
     private static readonly (int Width, int Height)[] Shapes = [(1200, 640), (1920, 1080), (360, 640), (400, 1050), (800, 800), (540, 960)];
 
-    private static VirtualDisplay Display() => new("2000x1200x24");
+    private static VirtualDisplay Display() => new(2000, 1200);
 
     private static void WriteStore(GameProfile profile, string extra = "")
     {

@@ -43,19 +43,20 @@ internal sealed class GameLaunch : IDisposable
 
     /// <summary>
     /// Boots as the desktop does and loads the scene with build index 0, the splash; runs frames until the splash has
-    /// handed over to the game scene, then ten more. Nothing may be logged as a problem on the way.
+    /// handed over to the game scene, then ten more. Nothing may be logged as a problem on the way, unless the test
+    /// damaged a resource and expects them.
     /// </summary>
-    public void StartThroughSplash()
+    public void StartThroughSplash(bool expectProblems = false)
     {
         // The package starts afresh before the boot, which gives it the game's pages.
         MonetisationService.Instance.Reset();
         Assert.Equal(2, GameBoot.Initialize());
         Assert.Equal(("Splash", "SampleScene"), (Scenes.NameOf(0), Scenes.NameOf(1)));
         Scenes.LoadNow(Scenes.NameOf(0)!);
-        Assert.Empty(Problems);
+        if (!expectProblems) Assert.Empty(Problems);
         WaitForGameScene();
         Frames(10);
-        Assert.Empty(Problems);
+        if (!expectProblems) Assert.Empty(Problems);
     }
 
     /// <summary>Runs frames until the game scene is the only loaded scene (a minute of game time at most).</summary>
@@ -88,6 +89,25 @@ internal sealed class GameLaunch : IDisposable
             File.CreateSymbolicLink(target, file);
         }
         AssetStore.Root = copy;
+    }
+
+    /// <summary>
+    /// Reads the game's resources from a copy in which one file holds the given text instead (a damaged file); every
+    /// other file is linked in as <see cref="UseResourcesWithout"/> does.
+    /// </summary>
+    public void UseResourcesWith(string relativePath, string text)
+    {
+        UseResourcesWithout(relativePath);
+        var target = Path.Combine(AssetStore.Root, relativePath);
+        Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+        File.WriteAllText(target, text);
+    }
+
+    /// <summary>The first <paramref name="share"/> of a resource file's text, as a write cut short leaves it.</summary>
+    public static string Truncated(string relativePath, double share)
+    {
+        var text = File.ReadAllText(Path.Combine(AssetStore.Root, relativePath));
+        return text[..(int)(text.Length * share)];
     }
 
     /// <summary>A new process over what the store saved: everything else is forgotten.</summary>

@@ -199,7 +199,8 @@ public sealed class LocalisedAnswerTests
         using var scope = PhraseTableScope.English(table);
         var rule = new PlanetNameRule();
 
-        var warning = Assert.Single(scope.Warnings);
+        // The rule's own line (an absent phrase is reported by the phrase lookup as well).
+        var warning = Assert.Single(scope.Warnings, w => w.StartsWith("Rules:", StringComparison.Ordinal));
         Assert.Contains("answers.PlanetName", warning, StringComparison.Ordinal);
         rule.Validate("saturn");
         Assert.True(rule.IsValid);

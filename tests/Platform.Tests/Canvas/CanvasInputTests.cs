@@ -89,6 +89,40 @@ public sealed class CanvasInputTests : CanvasTest
     }
 
     [Fact]
+    public void Enter_and_Escape_press_the_top_most_button_that_answers_them_and_could_be_clicked_now()
+    {
+        var popup = NewCanvas("popup");
+        var card = Stretched(popup.Owner, "card");
+        Image(card);
+        Button(Box(card.Owner, "Save", 0, 0, 100, 100), _log, "save").PressedByEnter = true;
+        var next = Button(Box(card.Owner, "Next", 100, 0, 100, 100), _log, "next");
+        next.PressedByEnter = true;
+        Button(Box(card.Owner, "Close", 200, 0, 100, 100), _log, "close").PressedByEscape = true;
+        Button(Box(card.Owner, "Other", 300, 0, 100, 100), _log, "other");
+
+        List<string> Press(Key key, KeyModifiers modifiers = KeyModifiers.None)
+        {
+            _log.Clear();
+            var used = ScreenLayers.KeyDown(key, modifiers);
+            Assert.Equal(_log.Count > 0, used); // the canvas takes a key exactly when it presses a button
+            return [.. _log];
+        }
+
+        Assert.Equal(["next"], Press(Key.Enter));          // the later of the two is on top
+        Assert.Equal(["close"], Press(Key.Escape));
+        Assert.Empty(Press(Key.Escape, KeyModifiers.Control));
+        Assert.Empty(Press(Key.Space));
+        next.Interactable = false;
+        Assert.Equal(["save"], Press(Key.Enter));
+        card.Owner.Children.Single(c => c.Name == "Save").SetActive(false);
+        Assert.Empty(Press(Key.Enter));
+
+        // Out of the pointer's reach, out of the keys' reach too.
+        card.Owner.AddComponent<CanvasGroup>().BlocksRaycasts = false;
+        Assert.Empty(Press(Key.Escape));
+    }
+
+    [Fact]
     public void Raycasts_pick_the_last_drawn_target_and_skip_what_does_not_take_the_pointer()
     {
         var canvas = NewCanvas();

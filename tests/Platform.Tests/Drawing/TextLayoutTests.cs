@@ -35,8 +35,11 @@ public sealed class TextLayoutTests
     [InlineData("สวัสดี ครับ", 30, new[] { "สวัสดี", "ครับ" })]             // so does Thai, between phrases
     [InlineData("😀😀😀", 10, new[] { "😀😀", "😀" })]
     [InlineData("a😀b", 5, new[] { "a", "😀", "b" })]
-    [InlineData("🇫🇷🇩🇪", 10, new[] { "🇫🇷", "🇩🇪" })]
-    [InlineData("👨‍👩‍👧x", 10, new[] { "👨‍👩‍👧", "x" })]
+    [InlineData("🇫🇷🇩🇪", 5, new[] { "🇫🇷", "🇩🇪" })]
+    [InlineData("👨‍👩‍👧x", 5, new[] { "👨‍👩‍👧", "x" })]
+    [InlineData("ที่น้ำตั้ง", 5, new[] { "ที่", "น้ำ", "ตั้", "ง" })]       // a word longer than the line breaks between clusters
+    [InlineData("e\u0301a\u0308\u0323", 5, new[] { "e\u0301", "a\u0308\u0323" })]
+    [InlineData("👍🏽1\uFE0F\u20E3", 5, new[] { "👍🏽", "1\uFE0F\u20E3" })]
     public void Lines_break_where_the_script_allows(string text, float width, string[] expected) =>
         Assert.Equal(expected, Lines(text, width));
 

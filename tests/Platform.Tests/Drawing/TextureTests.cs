@@ -4,6 +4,7 @@ using Platform.Tests.UI;
 using Platform.UI;
 using Platform.UI.Styles;
 using Platform.Assets;
+using Platform.Engine;
 
 namespace Platform.Tests.Drawing;
 
@@ -28,6 +29,47 @@ public sealed class TextureTests : UiTest
         notPng[1] = (byte)'J';
         Assert.Null(Texture.FromPng("x", notPng));
         Assert.Null(Texture.FromPng("x", PngHeader(0, 4)));
+    }
+
+    [Theory]
+    [InlineData(Texture.MaxSide, Texture.MaxSide, true)]
+    [InlineData(Texture.MaxSide + 1, 1, false)]
+    [InlineData(1, Texture.MaxSide + 1, false)]
+    [InlineData(16000, 16000, false)]
+    public void A_picture_bigger_than_the_bound_is_refused_from_its_header(int width, int height, bool loads)
+    {
+        Assert.Equal(loads, Texture.FromPng("x", PngHeader(width, height)) is not null);
+    }
+
+    [Fact]
+    public void A_resource_whose_header_claims_16000_pixels_a_side_is_refused_with_a_log_line_and_nothing_big_allocated()
+    {
+        var folder = Directory.CreateTempSubdirectory("ui-textures");
+        var logged = new List<string>();
+        void OnLogged(string text, string trace, LogKind kind) => logged.Add(text);
+        Log.MessageLogged += OnLogged;
+        try
+        {
+            // A header, then a megabyte of body that a decoder would inflate to a gigabyte of pixels.
+            var file = new byte[1 << 20];
+            PngHeader(16000, 16000).CopyTo(file, 0);
+            File.WriteAllBytes(Path.Combine(folder.FullName, "huge.png"), file);
+            AssetStore.Root = folder.FullName;
+
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            var texture = AssetStore.Load<Texture>("huge");
+            var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+            Assert.Null(texture);
+            Assert.Equal(["Assets: Cannot read huge.png: the picture is 16000 x 16000 pixels, more than 8192 on a side; it is not loaded"], logged);
+            Assert.True(allocated < file.Length, allocated + " bytes allocated: the file was read, not just its header");
+        }
+        finally
+        {
+            Log.MessageLogged -= OnLogged;
+            AssetStore.Root = "";
+            folder.Delete(recursive: true);
+        }
     }
 
     [Fact]

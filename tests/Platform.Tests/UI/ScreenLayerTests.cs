@@ -11,8 +11,9 @@ namespace Platform.Tests.UI;
 
 public sealed class ScreenLayerTests : UiTest
 {
-    private sealed class Layer(string name, float order, List<string> log, bool hits = true, bool blocks = false) : IScreenLayer
+    private sealed class Layer(string name, float order, List<string> log, bool hits = true, bool blocks = false, bool takesKeys = false) : IScreenLayer
     {
+        public Action<string>? OnText;
         public float SortOrder { get; set; } = order;
         public bool IsShown => true;
         public bool BlocksInputBeneath => blocks;
@@ -23,8 +24,102 @@ public sealed class ScreenLayerTests : UiTest
         public void PointerUp(Vector2 p, PointerButton button) => log.Add(name + ".up");
         public void PointerExit() => log.Add(name + ".exit");
         public void Wheel(Vector2 p, float delta) => log.Add(name + ".wheel");
-        public bool KeyDown(Key key, KeyModifiers modifiers) => false;
-        public bool TextInput(string text) => false;
+        public bool KeyDown(Key key, KeyModifiers modifiers)
+        {
+            log.Add(name + "." + key);
+            return takesKeys;
+        }
+
+        public bool TextInput(string text)
+        {
+            log.Add(name + ".'" + text + "'");
+            OnText?.Invoke(text);
+            return takesKeys;
+        }
+    }
+
+    // A field that has the keys (the play screen), and over it a popup that blocks and takes none of them itself.
+    private static (Layer Field, Layer Popup) FieldAndPopup(List<string> log)
+    {
+        var field = new Layer("field", 0, log, takesKeys: true);
+        ScreenLayers.Add(field);
+        Frame();
+        var popup = new Layer("popup", 10, log);
+        ScreenLayers.Add(popup);
+        return (field, popup);
+    }
+
+    [Fact]
+    public void A_blocking_layer_over_another_leaves_it_the_keys_and_text_for_its_opening_moments_timed_from_its_first_frame()
+    {
+        var log = new List<string>();
+        var (field, popup) = FieldAndPopup(log);
+        Frame(); // the frame that shows the popup starts its opening moments
+        Assert.True(ScreenLayers.IsOpening(popup));
+        Assert.False(ScreenLayers.IsOpening(field)); // it came up over nothing
+
+        Assert.True(ScreenLayers.KeyDown(Key.Enter, KeyModifiers.None));
+        Assert.True(ScreenLayers.TextInput(" "));
+        Assert.Equal(["field.Enter", "field.' '"], log);
+
+        // Then the popup has the keys: it is offered them first, and what it does not take goes no further.
+        FrameLoop.Step(ScreenLayers.OpeningSeconds);
+        log.Clear();
+        Assert.False(ScreenLayers.KeyDown(Key.Enter, KeyModifiers.None));
+        Assert.False(ScreenLayers.TextInput("x"));
+        Assert.Equal(["popup.Enter", "popup.'x'"], log);
+        Assert.False(ScreenLayers.IsOpening(popup));
+    }
+
+    [Fact]
+    public void A_popup_opened_by_a_key_leaves_the_next_key_of_the_same_batch_to_the_field()
+    {
+        var log = new List<string>();
+        var field = new Layer("field", 0, log, takesKeys: true);
+        ScreenLayers.Add(field);
+        Frame();
+        field.OnText = text =>
+        {
+            if (text == "r") ScreenLayers.Add(new Layer("popup", 10, log));
+        };
+
+        ScreenLayers.TextInput("r");
+        ScreenLayers.TextInput(" ");
+        Assert.Equal(["field.'r'", "field.' '"], log);
+    }
+
+    [Fact]
+    public void The_desktops_clock_times_keys_that_arrive_while_no_frame_runs()
+    {
+        var log = new List<string>();
+        var now = 100.0;
+        ScreenLayers.Clock = () => now;
+        var (_, popup) = FieldAndPopup(log);
+        Frame();
+        now += ScreenLayers.OpeningSeconds / 2;
+        ScreenLayers.TextInput("a");
+        now += ScreenLayers.OpeningSeconds / 2; // no frame since the one that showed it: the window slept
+        ScreenLayers.TextInput("b");
+        Assert.Equal(["field.'a'", "popup.'b'"], log);
+        Assert.False(ScreenLayers.IsOpening(popup));
+    }
+
+    [Fact]
+    public void A_popup_opening_over_a_popup_leaves_the_keys_to_that_popup_and_the_first_screen_has_them_at_once()
+    {
+        var log = new List<string>();
+        var screen = new Layer("screen", 0, log, takesKeys: true);
+        ScreenLayers.Add(screen);
+        ScreenLayers.TextInput("a"); // no frame yet: a layer over nothing has no opening moments
+        var settings = new Layer("settings", 10, log);
+        ScreenLayers.Add(settings);
+        Frame();
+        FrameLoop.Step(ScreenLayers.OpeningSeconds);
+        ScreenLayers.Add(new Layer("language", 20, log));
+        Frame();
+
+        ScreenLayers.KeyDown(Key.Escape, KeyModifiers.None);
+        Assert.Equal(["screen.'a'", "settings.Escape"], log);
     }
 
     [Fact]

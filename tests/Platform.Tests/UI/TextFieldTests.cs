@@ -4,6 +4,7 @@ using Platform.Input;
 using Platform.Services;
 using Platform.UI;
 using Platform.UI.Styles;
+using Platform.Tests.UI.Text;
 
 namespace Platform.Tests.UI;
 
@@ -194,6 +195,21 @@ public sealed class TextFieldTests : UiTest
         Assert.Equal(100_000, field.Editor.Caret);
     }
 
+    [Theory]
+    [MemberData(nameof(TextEditorClusterTests.ClusterTexts), MemberType = typeof(TextEditorClusterTests))]
+    public void A_click_on_either_half_of_a_cluster_puts_the_caret_on_that_side_and_the_caret_stands_after_its_advance(string cluster)
+    {
+        var (document, field) = Build(helpers: false);
+        field.Value = "x" + cluster + "y";
+        Click(6); // the cluster spans 5 to 10
+        Assert.Equal(1, field.Editor.Caret);
+        Click(9);
+        Assert.Equal(1 + cluster.Length, field.Editor.Caret);
+        UiSystem.LayoutNow();
+        var caret = document.BuildDrawList().Commands.ToArray().Single(c => c.Kind == DrawCommandKind.Rectangle && c.Rect.Width == 1.5f);
+        Assert.Equal(10, caret.Rect.X);
+    }
+
     [Fact]
     public void The_caret_blinks_on_unscaled_time()
     {
@@ -226,6 +242,12 @@ public sealed class TextFieldTests : UiTest
         {
             Characters += text.Length;
             return FixedAdvanceMeasurer.Default.MeasureWidth(text, font, size, style);
+        }
+
+        public void MeasureClusters(ReadOnlySpan<char> text, string? font, float size, FontStyle style, Span<float> advances)
+        {
+            Characters += text.Length;
+            FixedAdvanceMeasurer.Default.MeasureClusters(text, font, size, style, advances);
         }
 
         public float LineHeight(string? font, float size, FontStyle style) => size * 1.25f;

@@ -139,35 +139,63 @@ public sealed class AudioManagerTests : AudioBed
     }
 
     [Fact]
-    public void With_the_music_off_an_entry_is_only_recorded_and_switching_on_does_not_start_it()
+    public void With_the_music_off_an_entry_is_only_recorded_and_switching_on_plays_the_last_one_at_its_volume()
     {
         AudioManager.SetMusicEnabled(false);
         var (_, music, _) = StartController("Music");
-        Seconds(3);
-        Assert.Null(music.Clip);
-
-        AudioManager.SetMusicEnabled(true);
+        AudioManager.PlayMusic(null, "Drive");
         Seconds(3);
         Assert.Null(music.Clip);
         Assert.Empty(Output.Voices);
+
+        AudioManager.SetMusicEnabled(true);
+        var voice = Assert.Single(Output.Playing);
+        Assert.Equal("drive", Of(voice.Clip));
+        Assert.True(voice.IsLooped);
+        Assert.Equal(0.9f, voice.Volume, 3);
     }
 
-    [Fact]
-    public void Switching_the_music_off_ends_the_fades_so_nothing_brings_it_back()
+    // Where the music is when the switch goes off: Calm fading in, Calm fading out towards Drive, Drive fading in.
+    public static TheoryData<double, double?, string, float> FadeMoments => new()
+    {
+        { 1, null, "calm", 0.6f },
+        { 2.5, 0.5, "drive", 0.9f },
+        { 2.5, 2.5, "drive", 0.9f },
+    };
+
+    [Theory]
+    [MemberData(nameof(FadeMoments))]
+    public void The_music_switch_off_during_a_fade_stops_music_and_fades_and_on_plays_the_current_entry_at_its_volume(
+        double calmFor, double? driveFor, string current, float volume)
     {
         var (_, music, _) = StartController();
         AudioManager.PlayMusic(null, "Calm");
-        Seconds(2.5);
-        AudioManager.PlayMusic(null, "Drive");
-        Seconds(0.5);
+        Seconds(calmFor);
+        if (driveFor is { } seconds)
+        {
+            AudioManager.PlayMusic(null, "Drive");
+            Seconds(seconds);
+        }
+        Assert.True(music.IsPlaying);
 
         AudioManager.SetMusicEnabled(false);
+        var volumeWhenOff = music.Volume;
         Seconds(5);
-        Assert.Equal("calm", Of(music.Clip));
-        Assert.Equal(0f, music.Volume);
+        Assert.False(music.IsPlaying);
+        Assert.Empty(Output.Playing);
+        Assert.Equal(volumeWhenOff, music.Volume);
 
         AudioManager.SetMusicEnabled(true);
-        Assert.Equal(0.9f, music.Volume, 3);
+        Seconds(5);
+        var voice = Assert.Single(Output.Playing);
+        Assert.Equal(current, Of(voice.Clip));
+        Assert.Equal(volume, voice.Volume, 3);
+
+        // Switching on what plays already goes on with it.
+        var voices = Output.Voices.Count;
+        AudioManager.SetMusicEnabled(true);
+        Assert.Equal(voices, Output.Voices.Count);
+        Assert.Same(voice, Assert.Single(Output.Playing));
     }
 
     [Fact]

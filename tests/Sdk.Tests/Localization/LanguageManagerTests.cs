@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Norvane.Sdk;
+using Platform.Assets;
 using Platform.Engine;
 
 namespace Sdk.Tests.Localization;
@@ -103,12 +104,12 @@ public sealed class LanguageManagerTests : IDisposable
     }
 
     [Theory]
-    [InlineData(null)]              // no table at all
-    [InlineData("")]                // an empty table
-    [InlineData("[\"a\", \"b\"]")]  // JSON, but not an object
-    [InlineData("{\"ui\": ")]       // not JSON
-    [InlineData("{\"a\": 1, \"a\": 2}")] // a member twice
-    public void A_language_whose_table_does_not_load_changes_nothing(string? table)
+    [InlineData(null, "")]                                                  // no table at all (the store logs the file)
+    [InlineData("", "")]                                                    // an empty table
+    [InlineData("[\"a\", \"b\"]", ": the table is not one JSON object")]  // JSON, but not an object
+    [InlineData("{\"ui\": ", ": the table is not valid JSON (")]           // not JSON
+    [InlineData("{\"a\": 1, \"a\": 2}", ": the table is not valid JSON (")] // a member twice
+    public void A_language_whose_table_does_not_load_changes_nothing(string? table, string reason)
     {
         if (table is not null) _bed.WriteResource("translations/Tha.json", table);
         LanguageManager.LanguageCode = LanguageCode.Rus;
@@ -121,7 +122,45 @@ public sealed class LanguageManagerTests : IDisposable
         Assert.Equal(changes, _changes);
         var warning = Assert.Single(_bed.Logs, e => e.Text.StartsWith("LanguageManager:", StringComparison.Ordinal));
         Assert.Equal(LogKind.Warning, warning.Kind);
-        Assert.Equal("LanguageManager: Can't load language <Tha>", warning.Text);
+        Assert.StartsWith("LanguageManager: Can't load language <Tha>" + reason, warning.Text, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_table_with_bytes_that_are_not_utf8_is_logged_once_and_still_read()
+    {
+        byte[] table = [.. "{\"ui\": {\"title\": \"Pa"u8, 0xFF, 0xC3, .. "ss\"}}"u8];
+        File.WriteAllBytes(Path.Combine(AssetStore.Root, "translations", "Tha.json"), table);
+        AssetStore.ClearCache();
+
+        LanguageManager.LanguageCode = LanguageCode.Tha;
+        LanguageManager.LanguageCode = LanguageCode.Eng;
+        LanguageManager.LanguageCode = LanguageCode.Tha;
+
+        Assert.Equal("Pa\uFFFD\uFFFDss", LanguageManager.GetTranslate("ui.title"));
+        var warning = Assert.Single(_bed.Logs, e => e.Text.Contains("UTF-8", StringComparison.Ordinal));
+        Assert.Equal("Assets: translations/Tha.json is not valid UTF-8 (the first bad byte is at offset 20); those bytes read as U+FFFD", warning.Text);
+    }
+
+    [Fact]
+    public void A_phrase_id_that_no_table_holds_is_logged_once_however_often_it_is_asked_for()
+    {
+        _ = LanguageManager.LanguageCode; // loads English
+        LanguageManager.LanguageCode = LanguageCode.Rus;
+        var label = new AutoTranslateLabel { phraseCode = "ui.absent", defaultValue = "fallback" };
+        for (var i = 0; i < 20; i++)
+        {
+            Assert.Null(LanguageManager.GetTranslate("ui.absent"));
+            Assert.Equal("English only", LanguageManager.GetTranslate("ui.only-english")); // found in English: no line
+            label.UpdateLabel();
+        }
+        Assert.Null(LanguageManager.GetTranslate("rules.gone"));
+        // A label that shows its own text names no phrase at all.
+        new AutoTranslateLabel { phraseCode = AutoTranslateLabel.OwnTextCode, defaultValue = "typed" }.UpdateLabel();
+
+        Assert.Equal("fallback", label.Text);
+        Assert.Equal(
+            ["LanguageManager: No phrase 'ui.absent' in the Rus or the English table", "LanguageManager: No phrase 'rules.gone' in the Rus or the English table"],
+            _bed.Logs.Where(e => e.Kind != LogKind.Info).Select(e => e.Text));
     }
 
     [Fact]

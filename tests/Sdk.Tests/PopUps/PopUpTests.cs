@@ -3,6 +3,7 @@ using System.Numerics;
 using Norvane;
 using Norvane.Sdk;
 using Platform.Engine;
+using Platform.Input;
 using Platform.Services;
 using Platform.Tweening;
 using Platform.UI;
@@ -19,6 +20,8 @@ public sealed class ProbePopUp : BasePopUpController
     public CancellationTokenSource? Token => LiveTokenSource;
 
     public UiDocument? PopUpDocument => Document;
+
+    public bool EscapeDisabled { set => IsDisableEscape = value; }
 
     protected override void AfterInit() => AfterInitCount++;
 }
@@ -67,6 +70,29 @@ public sealed class PopUpTests : PopUpBed
 
         Assert.Equal(closes ? 1 : 0, closed);
         Assert.Equal(!closes, popup.IsAlive());
+    }
+
+    [Theory]
+    [InlineData(false, Key.Escape, KeyModifiers.None, true)]
+    [InlineData(false, Key.Escape, KeyModifiers.Control, false)]
+    [InlineData(false, Key.Enter, KeyModifiers.None, false)] // a popup without a main action of its own
+    [InlineData(true, Key.Escape, KeyModifiers.None, false)]
+    public void Escape_closes_the_top_popup_unless_it_disables_Escape_and_no_key_goes_past_it(bool escapeDisabled, Key key, KeyModifiers modifiers, bool closes)
+    {
+        var below = ShowProbe();
+        var top = ShowProbe();
+        top.EscapeDisabled = escapeDisabled;
+        FrameLoop.Step(ScreenLayers.OpeningSeconds); // the top one came up over the other: past its opening moments
+        var closed = new List<string>();
+        below.OnClose = () => closed.Add("below");
+        top.OnClose = () => closed.Add("top");
+
+        UiSystem.KeyDown(key, modifiers);
+        SdkTestBed.Step(10);
+
+        Assert.Equal(closes ? ["top"] : [], closed);
+        Assert.Equal(!closes, top.IsAlive());
+        Assert.True(below.IsAlive());
     }
 
     [Fact]
@@ -258,6 +284,24 @@ public sealed class TermsPopUpTests : PopUpBed
         SdkTestBed.Step(6);
         Assert.Null(FindPopUpObject());
         Assert.Equal([true], confirmed);
+    }
+
+    [Fact]
+    public void Enter_confirms_once_as_OK_does_and_Escape_leaves_the_popup_open()
+    {
+        var confirmed = 0;
+        TermsFlowManager.InitTermsPopUp(() => confirmed++);
+        Settle();
+
+        UiSystem.KeyDown(Key.Escape);
+        SdkTestBed.Step(6);
+        Assert.NotNull(FindPopUpObject());
+
+        UiSystem.KeyDown(Key.Enter);
+        UiSystem.KeyDown(Key.Enter);
+        Assert.Equal(1, confirmed);
+        SdkTestBed.Step(6);
+        Assert.Null(FindPopUpObject());
     }
 
     [Theory]
