@@ -144,6 +144,13 @@ internal sealed class Shot(int width, int height, byte[] rgba, byte[] png)
 
     public bool SamePixels(Shot other) => Width == other.Width && Height == other.Height && _rgba.AsSpan().SequenceEqual(other._rgba);
 
+    /// <summary>The colour of one pixel.</summary>
+    public (byte R, byte G, byte B) Pixel(int x, int y)
+    {
+        var p = (y * Width + x) * 4;
+        return (_rgba[p], _rgba[p + 1], _rgba[p + 2]);
+    }
+
     /// <summary>Whether every pixel has the same colour (nothing drawn but the background).</summary>
     public bool IsBlank
     {
