@@ -1,13 +1,11 @@
 using Norvane.Sdk;
-using Platform.Assets;
 using Platform.Drawing;
 using Platform.Engine;
 using Platform.Input;
-using Platform.Services;
 using Platform.Storage;
 using Platform.UI;
 using Platform.UI.Markup;
-using Root.Economy;
+using Root.Boot;
 using Root.Rules;
 using Root.Scripts;
 
@@ -29,23 +27,21 @@ internal sealed class PlayScreenBed : IDisposable
     /// <summary>A fresh engine and store; the main list is the current one and its saved text solves it when asked.</summary>
     public PlayScreenBed(bool solvedMainText)
     {
-        ForgetStatics();
+        GameState.ResetAll();
         FrameLoop.AttachToCurrentThread();
         PreferencesStore.Shared = new PreferencesStore(Path.Combine(_folder, PreferencesStore.FileName));
         SolvedText = SolvedGame.Store(currentCategory: "common");
         if (!solvedMainText) PreferencesStore.Shared.SetString("x_last_input_common", "");
         PreferencesStore.Shared.SetInt("Mv_TutorialShown", 1);
-        RulesManager.ResetForTests();
+        RulesManager.Reload();
         SdkElements.Register();
         UiSystem.Measurer = FixedAdvanceMeasurer.Default;
         Scenes.CreateEmpty("SampleScene");
 
-        var tutorialObject = new SceneObject("TutorialPopup");
-        tutorialObject.SetActive(false);
-        var tutorial = tutorialObject.AddComponent<TutorialPopup>();
-        var page = new SceneObject("Page1", tutorialObject);
-        page.SetActive(false);
-        tutorial.tutorials = [page.AddComponent<TutorialController>()];
+        // Seen already, so its pages are never shown: the popup alone stands for it.
+        var tutorial = new SceneObject("TutorialPopup");
+        tutorial.SetActive(false);
+        tutorial.AddComponent<TutorialPopup>();
         Completed = new SceneObject("RuleCompletedPopup");
         Completed.SetActive(false);
     }
@@ -100,23 +96,8 @@ internal sealed class PlayScreenBed : IDisposable
 
     public void Dispose()
     {
-        ForgetStatics();
-        PreferencesStore.ResetShared();
+        GameState.ResetAll();
         try { Directory.Delete(_folder, recursive: true); }
         catch (IOException) { }
-    }
-
-    private static void ForgetStatics()
-    {
-        AssetStore.Reset();
-        FrameLoop.Reset();
-        MonetisationService.Instance.Reset(start: false);
-        OnScreenKeyboard.Reset();
-        LanguageManager.ResetForTests();
-        SceneSingleton<TutorialPopup>.ResetForTests();
-        RulesManager.ResetForTests();
-        HintsManager.ResetForTests();
-        EconomyManager.ResetForTests();
-        ScreenHooks.ResetForTests();
     }
 }

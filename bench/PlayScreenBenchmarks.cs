@@ -100,7 +100,7 @@ public class PlayScreenStartupBenchmarks
     {
         _bed?.Dispose();
         _bed = new PlayScreenBed(solvedMainText: true);
-        Root.Rules.RulesManager.ResetForTests();
+        Root.Rules.RulesManager.Reload();
     }
 
     [GlobalCleanup]

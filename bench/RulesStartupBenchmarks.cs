@@ -24,6 +24,7 @@ public class RulesStartupBenchmarks
     [GlobalSetup]
     public void Setup()
     {
+        ModelState.ResetAll();
         _storeFolder = Directory.CreateTempSubdirectory("startup-bench-").FullName;
         PreferencesStore.Shared = new PreferencesStore(Path.Combine(_storeFolder, PreferencesStore.FileName));
         if (LanguageManager.LanguageCode != LanguageCode.Eng || LanguageManager.GetTranslate("rules.FiveCharacter") is null)
@@ -46,8 +47,7 @@ public class RulesStartupBenchmarks
     [GlobalCleanup]
     public void Cleanup()
     {
-        RulesManager.ResetForTests();
-        PreferencesStore.ResetShared();
+        ModelState.ResetAll();
         if (_storeFolder is not null) Directory.Delete(_storeFolder, recursive: true);
     }
 
@@ -56,7 +56,7 @@ public class RulesStartupBenchmarks
 
     private static int Build()
     {
-        RulesManager.ResetForTests();
+        RulesManager.Reload();
         return RulesManager.RuleCategories.Count + RulesManager.CurrentCategory.Rules.Count;
     }
 }

@@ -50,7 +50,7 @@ internal static class SolvedGame
         foreach (var id in new[] { "dino", "harry", "auto" }) store.SetInt("x_category_open_" + id, 1);
 
         // A first build shows what this seed draws, so the saved main text can hold the sum and the captcha.
-        RulesManager.ResetForTests();
+        RulesManager.Reload();
         var categories = RulesManager.RuleCategories;
         var main = MainText(categories[0]);
         store.SetString("x_last_input_common", main);

@@ -1,4 +1,5 @@
 using BenchmarkDotNet.Attributes;
+using Platform;
 using Platform.Drawing;
 using Platform.Engine;
 using Platform.Input;
@@ -35,7 +36,7 @@ public class UiLayoutBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        FrameLoop.Reset();
+        PlatformState.ResetAll();
         _document = new SceneObject("bench-ui").AddComponent<UiDocument>();
         _root = _document.Root;
         _root.StyleSheets.Add(StyleSheet.Parse(Sheet, "bench.style"));
@@ -84,7 +85,7 @@ public class UiLayoutBenchmarks
     public void FullRelayout()
     {
         _root.MarkStyleDirty();
-        UiSystem.RequestLayout();
+        _root.MarkLayoutDirty();
         UiSystem.LayoutNow();
     }
 
@@ -107,11 +108,11 @@ public class UiLayoutBenchmarks
         return _list.Count;
     }
 
-    /// <summary>A frame in which nothing changed: the UI tick and handing over the cached list.</summary>
+    /// <summary>A frame in which nothing changed: the UI passes, which find nothing to do, and handing over the cached list.</summary>
     [Benchmark]
     public int IdleFrame()
     {
-        UiSystem.Tick();
+        UiSystem.LayoutNow();
         _list.Clear();
         ScreenLayers.Draw(_list);
         return _list.Count;

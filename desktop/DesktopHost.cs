@@ -41,8 +41,12 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     /// <summary>While nothing changes on the screen, the loop still looks at its polled work (routines, tweens) this often.</summary>
     private const double LongestIdleWaitSeconds = 0.1;
 
+    /// <summary>How often the game looks whether another start on its save asked for the window.</summary>
+    private const double ShowRequestEverySeconds = 0.5;
+
     private readonly GraphicsDeviceManager _graphics;
     private readonly DesktopOptions _options;
+    private readonly SaveLock? _saveLock;
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     /// <summary>A screen that did not change is still drawn anew this often, in case the system lost the picture.</summary>
     private const double RedrawAtLeastEverySeconds = 1.0;
@@ -77,10 +81,13 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     private double _lastFrameEnd;
     private bool _quitNotified;
     private bool _firstFrameDrawn;
+    private double _nextShowRequestCheck;
 
-    internal DesktopHost(DesktopOptions options)
+    /// <param name="saveLock">The lock on the save that the program took for this run, if it took one.</param>
+    internal DesktopHost(DesktopOptions options, SaveLock? saveLock = null)
     {
         _options = options;
+        _saveLock = saveLock;
         _graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = StartWidth,
@@ -108,6 +115,9 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     /// <summary>Raised once, after the first frame was presented (benchmarks measure start-up to it).</summary>
     internal event Action<DesktopHost>? FirstFrameDrawn;
 
+    /// <summary>What the program's exit code is to tell, once the loop has ended (<see cref="ExitCodes"/>).</summary>
+    internal int ExitCode { get; private set; } = ExitCodes.Quit;
+
     /// <summary>Runs frames as fast as they come, without vertical sync or pacing (benchmarks but the game's own).</summary>
     private bool Unthrottled => _options.Benchmark is { Mode: not BenchmarkMode.Game };
 
@@ -121,6 +131,8 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         Log.AddSink(_fileLog);
         Log.Info("Starting " + App.ProductName + " " + App.Version + " on " + RuntimeInformation.OSDescription, Tag);
         foreach (var problem in _options.Problems) Log.Warning("Command line: " + problem, Tag);
+        if (_saveLock is { IsHeld: false, Problem: var lockProblem })
+            Log.Warning("Cannot make sure that only one copy runs on this save (" + lockProblem + "); starting anyway", Tag);
 
         if (_options.ResourceRoot is { } root)
         {
@@ -137,6 +149,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         ListenForTermination();
 
         Sdl.EnsureLoaded();
+        WatchTheDisplay();
         WindowSupport.SetMinimumSize(Window, MinimumWidth, MinimumHeight);
         SystemClipboard.Connect();
 
@@ -209,11 +222,54 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         }
     }
 
+    // On X11 an X error on the window's connection (another program destroyed the window) quits the normal way, and
+    // a lost connection (the server went, or a program cut the game off it) saves before the process ends. Xlib's
+    // own handlers would end the process at once, without the final save.
+    private void WatchTheDisplay()
+    {
+        if (Sdl.GetCurrentVideoDriver?.Invoke() is not { } driver || Sdl.FromCString(driver) != "x11") return;
+        X11Errors.Install(OnXError, OnDisplayLost);
+    }
+
+    private void OnXError(string what)
+    {
+        Log.Error("X error: " + what + "; the game saves and quits", Tag);
+        ExitCode = ExitCodes.DisplayFailed;
+        MainLoopContext.Instance.Post(_ => Exit(), null);
+    }
+
+    // Inside Xlib, which ends the process as soon as this returns: the quit happens here, then the process ends.
+    private void OnDisplayLost(string connection)
+    {
+        Log.Error("Lost " + connection + " to the X display; the game saves and ends", Tag);
+        if (FrameLoop.IsMainThread) Quit();
+        else
+        {
+            // Components hear the quit only on the main loop; the store is saved from any thread.
+            PreferencesStore.Shared.Save();
+            Log.Info("Quit", Tag);
+        }
+        Environment.Exit(ExitCodes.DisplayFailed);
+    }
+
+    // Another start on this save asked for the window: bring it to the front, where the system lets a program.
+    private void AnswerShowRequests()
+    {
+        var now = _clock.Elapsed.TotalSeconds;
+        if (_saveLock is null || now < _nextShowRequestCheck) return;
+        _nextShowRequestCheck = now + ShowRequestEverySeconds;
+        if (!_saveLock.TakeShowRequest()) return;
+        Log.Info("Another start on this save asked for the window; bringing it to the front", Tag);
+        WindowSupport.BringToFront(Window);
+        _redrawNeeded = true;
+    }
+
     protected override void Update(Microsoft.Xna.Framework.GameTime gameTime)
     {
         FrameStarting?.Invoke(this);
         if (App.TargetFrameRate != _appliedFrameRate) ApplyFrameRate();
         UpdateScreenSize();
+        AnswerShowRequests();
 
         _fallbackInput?.Poll(_clock.Elapsed.TotalSeconds);
         _tap?.Drain(_input!.Pending);
@@ -402,8 +458,10 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         _quitNotified = true;
         try { FrameLoop.NotifyQuit(); }
         catch (Exception e) { Log.Exception(e, Tag); }
-        PreferencesStore.Shared.Save();
+        var store = PreferencesStore.Shared;
+        store.Save();
         Log.Info("Quit", Tag);
+        if (store.IsDirty) Log.Error("The last changes could not be saved to " + store.FilePath + " and are lost", Tag);
     }
 
     protected override void Dispose(bool disposing)
@@ -422,6 +480,10 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
                 _fileLog.Dispose();
             }
         }
+        // After an X error the window is broken, and SDL puts Xlib's default handler back as it shuts down: tearing the
+        // window down would meet that handler and end the process with Xlib's message and code. Everything is saved,
+        // and the process ends right after this, so the window is left to the system.
+        if (disposing && ExitCode == ExitCodes.DisplayFailed) return;
         base.Dispose(disposing);
     }
 }

@@ -55,7 +55,7 @@ internal static class PacedBenchmark
         store.SetInt("x_language", 0);
         store.SetInt("Mv_TutorialShown", 1);
         SolvedGame.Store(currentCategory: "common");
-        RulesManager.ResetForTests();
+        RulesManager.Reload();
         store.Save();
     }
 

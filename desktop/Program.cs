@@ -1,3 +1,5 @@
+using Platform.Engine;
+using Platform.Storage;
 using Root.Boot;
 
 namespace Desktop;
@@ -9,12 +11,27 @@ public static class Program
     {
         // The name first: it places the save, the log and the start-up profile.
         GameIdentity.NameTheApp();
+        // Before anything opens the store or writes the log: a second copy on the same save must touch neither.
+        using var saveLock = SaveLock.Take(PreferencesStore.DefaultDirectory(App.Identifier));
+        if (saveLock.HeldElsewhere) return LeaveToTheRunningCopy(saveLock);
         StartBackgroundCompilation();
         var options = DesktopOptions.Parse(args, Environment.GetEnvironmentVariable);
         if (options.Benchmark is { } bench) return Benchmarks.Run(options, bench);
-        using var host = new DesktopHost(options);
+        using var host = new DesktopHost(options, saveLock);
         host.Run();
-        return 0;
+        return host.ExitCode;
+    }
+
+    // Says why on standard error only (the log file is the running copy's) and asks that copy for its window.
+    private static int LeaveToTheRunningCopy(SaveLock saveLock)
+    {
+        Log.AddSink(new StandardErrorLogSink());
+        var asked = saveLock.AskHolderToShowItsWindow()
+            ? "its window is asked to come to the front"
+            : "its window could not be asked to come to the front";
+        Log.Warning("Another copy of " + App.ProductName + " is already running on this save (" + saveLock.Folder + "); " + asked
+            + ". This copy does not start.", "Desktop");
+        return ExitCodes.AnotherCopyRuns;
     }
 
     /// <summary>
@@ -25,7 +42,7 @@ public static class Program
     {
         try
         {
-            var folder = Directory.CreateDirectory(DesktopPaths.StateDirectory(Platform.Engine.App.Identifier)).FullName;
+            var folder = Directory.CreateDirectory(DesktopPaths.StateDirectory(App.Identifier)).FullName;
             System.Runtime.ProfileOptimization.SetProfileRoot(folder);
             System.Runtime.ProfileOptimization.StartProfile("startup.jitprofile");
         }

@@ -17,7 +17,7 @@ public static class RulesCreator
 {
     private const string LogTag = "RulesCreator";
 
-    internal const string RandomSeedKey = "x_random_seed";
+    public const string RandomSeedKey = "x_random_seed";
     internal const string LastInputKey = "x_last_input_";
     internal const string OlderLastInputKey = "x_last_input";
     internal const string CategoryOpenKey = "x_category_open_";

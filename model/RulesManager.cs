@@ -294,6 +294,12 @@ public static class RulesManager
         if (rule.ShowProgressPopup && ProgressManager.GetInt(ProgressPopupShownKey + name, 0) == 1) rule.WasProgressPopupShown = true;
     }
 
+    /// <summary>
+    /// Forgets the built categories, so that the next use builds them again from what the store holds now: for a
+    /// store whose progress was written from outside the model before the screens start. Listeners stay.
+    /// </summary>
+    public static void Reload() => _model = null;
+
     /// <summary>Forgets the categories (the factory's lists with them), the listeners and the test seams.</summary>
     internal static void ResetForTests()
     {
@@ -302,7 +308,6 @@ public static class RulesManager
         UpdateCurrentCategoryEvent = null;
         OpenCategoryEvent = null;
         RequestInterstitial = DefaultInterstitial;
-        AndroidKeyboard.ResetForTests();
     }
 
     private sealed class Model(List<RuleCategory> categories, RuleCategory current)

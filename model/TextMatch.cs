@@ -49,6 +49,13 @@ internal static class TextMatch
         return false;
     }
 
+    /// <summary>Forgets the last results kept.</summary>
+    internal static void Reset()
+    {
+        _lastLowered = null;
+        _lastUppered = null;
+    }
+
     // One object, so a reader always sees a source and its own result together.
     private sealed class Cased(string source, string result)
     {

@@ -99,7 +99,7 @@ def completed_popup():
             [obj("Label", [STRETCH] + text("×", 64, "#3a4254", None))]),
     ]
     root = obj("RuleCompletedPopup", [
-        {"type": "CanvasLayer", "fields": {"SortOrder": 200}},
+        {"type": "CanvasLayer", "fields": {"SortOrder": 200, "IsPopUp": True}},
         {"type": "PopupCompleted", "fields": {"mainInput": {"ref": "mainInput"}, "tryAnotherButton": {"ref": "completedAnother"},
                                               "retryButton": {"ref": "completedRetry"}, "closeButton": {"ref": "completedClose"}}},
     ], [backdrop(), card(children, (900, 880))], oid="ruleCompletedPopup", active=False)
@@ -141,7 +141,7 @@ def progress_popup():
         confetti("ConfettiRight", 330, -70, 12),
     ], oid="progressPopUpView")
     root = obj("ProgressPopUp", [
-        {"type": "CanvasLayer", "fields": {"SortOrder": 300}},
+        {"type": "CanvasLayer", "fields": {"SortOrder": 300, "IsPopUp": True}},
         {"type": "ProgressPopUpController", "fields": {"popUp": {"ref": "progressPopUpView"},
                                                        "countDescriptionText": {"ref": "progressShare"},
                                                        "ruleNumberText": {"ref": "progressNumber"}}},

@@ -120,7 +120,7 @@ def settings_popup():
         children.append(row_button(name, oid, 400 + i * 148, glyph, label, phrase))
     popup = obj("PopUp", [STRETCH], [backdrop(), card(children, (900, 1200))], oid="settingsPopUpView")
     root = obj("SettingsPopUp", [
-        {"type": "CanvasLayer", "fields": {"SortOrder": 500}},
+        {"type": "CanvasLayer", "fields": {"SortOrder": 500, "IsPopUp": True}},
         {"type": "SettingsPopUpController", "id": "settingsPopUpController", "fields": {
             "popUp": {"ref": "settingsPopUpView"}, "languageImage": {"ref": "settingsFlag"},
             "languages": [{"code": code, "sprite": flag(code)} for code, _ in LANGUAGES],
@@ -170,7 +170,7 @@ def language_popup():
         close_button("languageClose"),
     ] + buttons + [save]
     root = obj("LanguagePopup", [
-        {"type": "CanvasLayer", "fields": {"SortOrder": 600}},
+        {"type": "CanvasLayer", "fields": {"SortOrder": 600, "IsPopUp": True}},
         {"type": "LanguagePopup", "id": "languagePopupController", "fields": {
             "settingsPopup": {"ref": "settingsPopUpController"},
             "languageButtons": [{"ref": "language" + code} for code, _ in LANGUAGES],
@@ -192,7 +192,7 @@ def rate_us_popup():
     ]
     popup = obj("PopUp", [STRETCH], [backdrop(), card(children, (900, 820))], oid="rateUsPopUpView")
     root = obj("RateUsPopUp", [
-        {"type": "CanvasLayer", "fields": {"SortOrder": 700}},
+        {"type": "CanvasLayer", "fields": {"SortOrder": 700, "IsPopUp": True}},
         {"type": "RateUsPopUpController", "fields": {"popUp": {"ref": "rateUsPopUpView"}}},
     ], [popup], oid="rateUsPopUp")
     return {"objects": [root]}

@@ -47,6 +47,12 @@ internal static class Sdl
     [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
     public delegate int SetHintFn(byte[] name, byte[] value);
 
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    public delegate void WindowFn(IntPtr window);
+
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    public delegate uint GetWindowFlagsFn(IntPtr window);
+
     private static readonly object Gate = new();
     private static bool _tried;
     private static IntPtr _library;
@@ -66,6 +72,9 @@ internal static class Sdl
     public static GetDisplayDpiFn? GetDisplayDpi => Bind<GetDisplayDpiFn>("SDL_GetDisplayDPI");
     public static GetWindowDisplayIndexFn? GetWindowDisplayIndex => Bind<GetWindowDisplayIndexFn>("SDL_GetWindowDisplayIndex");
     public static SetHintFn? SetHint => Bind<SetHintFn>("SDL_SetHint");
+    public static WindowFn? RaiseWindow => Bind<WindowFn>("SDL_RaiseWindow");
+    public static WindowFn? RestoreWindow => Bind<WindowFn>("SDL_RestoreWindow");
+    public static GetWindowFlagsFn? GetWindowFlags => Bind<GetWindowFlagsFn>("SDL_GetWindowFlags");
 
     /// <summary>Waits until an event arrives or the time is up; with no event to fill in, it leaves the event queued.</summary>
     public static WaitEventTimeoutFn? WaitEventTimeout => Bind<WaitEventTimeoutFn>("SDL_WaitEventTimeout");

@@ -7,9 +7,22 @@ using Platform.Drawing;
 
 namespace Desktop.Native;
 
-/// <summary>What the window needs beyond MonoGame: its minimum size and its icon, through SDL.</summary>
+/// <summary>What the window needs beyond MonoGame: its minimum size, its icon and coming to the front, through SDL.</summary>
 internal static class WindowSupport
 {
+    private const uint MinimisedFlag = 0x40; // SDL_WINDOW_MINIMIZED
+
+    /// <summary>
+    /// Brings the window back from the task bar and asks the system to put it in front with the keyboard's focus
+    /// (where the system lets a program do so; some keep the focus where the player has it and only mark the window).
+    /// </summary>
+    public static void BringToFront(GameWindow window)
+    {
+        if (!Sdl.IsLoaded || Sdl.RaiseWindow is null || window.Handle == IntPtr.Zero) return;
+        if (Sdl.GetWindowFlags is { } flags && (flags(window.Handle) & MinimisedFlag) != 0) Sdl.RestoreWindow?.Invoke(window.Handle);
+        Sdl.RaiseWindow(window.Handle);
+    }
+
     /// <summary>
     /// Asks the system to keep the window at least this big; answers false when SDL cannot (the caller then resizes
     /// the window back itself).

@@ -54,7 +54,10 @@ internal sealed class X11SelectionReader : IDisposable
         try
         {
             var display = XOpenDisplay(IntPtr.Zero);
-            return display == IntPtr.Zero ? null : new X11SelectionReader(display);
+            if (display == IntPtr.Zero) return null;
+            // A failed request of the reader's is the reader's business, not a reason for the game to quit.
+            X11Errors.TreatAsSideConnection(display);
+            return new X11SelectionReader(display);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
@@ -178,6 +181,7 @@ internal sealed class X11SelectionReader : IDisposable
     {
         XDestroyWindow(_display, _window);
         XCloseDisplay(_display);
+        X11Errors.ForgetSideConnection(_display);
     }
 
     [DllImport(Library)] private static extern IntPtr XOpenDisplay(IntPtr name);

@@ -68,7 +68,7 @@ public partial class MainInputController : Component
     private readonly HashSet<string> _reportedMissing = new(StringComparer.Ordinal);
 
     /// <summary>The rows on screen in creation order (rule rows and hint rows).</summary>
-    internal IReadOnlyList<WrappedRule> Rows => _wrappedRules;
+    public IReadOnlyList<WrappedRule> Rows => _wrappedRules;
 
     /// <summary>The text of the last evaluation pass.</summary>
     internal string EvaluatedText => _inputText;

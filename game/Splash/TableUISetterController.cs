@@ -6,7 +6,8 @@ using Platform.UI.Markup;
 namespace Root.Scripts;
 
 /// <summary>
-/// On a tablet-shaped screen (or any landscape one), shows the tablet layout in the document on the same object.
+/// On a tablet-shaped screen (<see cref="DeviceHelper.IsTablet"/>), shows the tablet layout in the document on the
+/// same object.
 /// Put it after the document and before the components that look up the document's elements.
 /// </summary>
 public sealed class TableUISetterController : Component

@@ -29,7 +29,7 @@ public class CaptсhaRule : Rule
     /// <summary>The picture shown, 1 to 8.</summary>
     internal int Index => _index;
 
-    internal string Answer => _answers[_index - 1];
+    public string Answer => _answers[_index - 1];
 
     /// <summary>
     /// A draw from [1, 8] to a picture number: the nearest integer, a tie going to the even neighbour, so pictures

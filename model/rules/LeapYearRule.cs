@@ -9,7 +9,11 @@ namespace Root.Rules.Instances;
 public class LeapYearRule : Rule
 {
     /// <summary>The current local date and time; tests fix it.</summary>
-    internal static Func<DateTime> Now { get; set; } = () => DateTime.Now;
+    internal static Func<DateTime> Now { get; set; } = LocalNow;
+
+    private static DateTime LocalNow() => DateTime.Now;
+
+    internal static void ResetForTests() => Now = LocalNow;
 
     public LeapYearRule()
     {

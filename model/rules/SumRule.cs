@@ -23,9 +23,9 @@ public class SumRule : Rule
         HintPhrases = ["hints.GetSum.0"];
     }
 
-    internal int FirstNumber => _firstNumber;
+    public int FirstNumber => _firstNumber;
 
-    internal int SecondNumber => _secondNumber;
+    public int SecondNumber => _secondNumber;
 
     /// <summary>The phrase, a space and the sum to work out, such as "... 3 + 5".</summary>
     public override string GetText() =>

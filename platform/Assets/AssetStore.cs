@@ -197,7 +197,7 @@ public static class AssetStore
     }
 
     /// <summary>A path as it may appear in the log: control characters replaced, length bounded.</summary>
-    internal static string Describe(string? text)
+    public static string Describe(string? text)
     {
         if (text is null) return "(none)";
         var sb = new StringBuilder(Math.Min(text.Length, 200));

@@ -9,7 +9,9 @@ namespace Platform.Canvas;
 public enum CanvasScaleMode
 {
     /// <summary>The reference area fits inside the screen: scale = min(screen width / reference width, screen height / reference height).
-    /// The layout never runs off the screen; the longer side gets extra canvas units. The retained-mode documents scale the same way.</summary>
+    /// The layout never runs off the screen; the longer side gets extra canvas units. The retained-mode documents scale the same way
+    /// (see <see cref="Engine.ScreenColumn"/>): a canvas whose content is anchored to its centre, and whose backdrops stretch over
+    /// it, stands in the same column as the documents, with its backdrops reaching the window's edges.</summary>
     FitInside,
 
     /// <summary>The reference area covers the screen: scale = max(width ratio, height ratio); the shorter side loses canvas units.</summary>
@@ -75,6 +77,9 @@ public sealed class CanvasLayer : Component, IScreenLayer
 
     /// <summary>When true, pointer input that no raycast target of this canvas takes goes no further down.</summary>
     public bool BlocksInputBeneath { get; set; }
+
+    /// <summary>A popup's canvas: while it shows, the popups beneath it are not drawn (see <see cref="IScreenLayer.IsPopUp"/>).</summary>
+    public bool IsPopUp { get; set; }
 
     /// <summary>Whether the canvas draws and takes input now.</summary>
     public bool IsShown => IsActiveAndEnabled && !IsDestroyRequested;

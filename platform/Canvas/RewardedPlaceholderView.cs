@@ -18,11 +18,11 @@ public enum RewardedPlaceholderText
 /// <summary>
 /// Draws the monetisation stand-in's rewarded-video placeholder with the canvas layer: while the attached
 /// placeholder shows, a canvas of its own lies over everything (sort order <see cref="SortOrder"/>, blocking all
-/// input beneath) with a full-window backdrop, the seconds left, a bar of the time gone and a close button that ends
-/// the video as not watched (Enter and Escape press it too). The view is built in code when the placeholder starts
-/// to show and destroyed when it stops; a scene load that takes it away is made good in the next frame. The card's
-/// words are the game's, asked for through <see cref="Texts"/> each time the card is built; the view has none of its
-/// own.
+/// input beneath, a popup that hides the popups beneath it) with a full-window backdrop, the seconds left, a bar of the
+/// time gone and a close button that ends the video as not watched (Enter and Escape press it too). The view is built
+/// in code when the placeholder starts to show and destroyed when it stops; a scene load that takes it away is made
+/// good in the next frame. The card's words are the game's, asked for through <see cref="Texts"/> each time the card
+/// is built; the view has none of its own.
 /// <para>The frame loop calls <see cref="Tick"/> once a frame (through <see cref="CanvasSystem"/>); the desktop
 /// attaches the package's placeholder once at start: <c>RewardedPlaceholderView.Attach(MonetisationService.Instance.Rewarded)</c>.</para>
 /// </summary>
@@ -128,6 +128,7 @@ public static class RewardedPlaceholderView
         var canvas = root.AddComponent<CanvasLayer>();
         canvas.SortOrder = SortOrder;
         canvas.BlocksInputBeneath = true;
+        canvas.IsPopUp = true;
 
         var backdrop = Child(root, "Backdrop", Vector2.Zero, Vector2.One, Vector2.Zero);
         backdrop.AddComponent<CanvasImage>().Color = new Color(0.04f, 0.05f, 0.08f, 0.94f);

@@ -32,7 +32,9 @@ public static class App
 
     public static bool IsDesktop => Platform is DevicePlatform.Linux or DevicePlatform.Windows or DevicePlatform.MacOS;
 
-    public static string Version { get; set; } = "1.0.0";
+    private const string DefaultVersion = "1.0.0";
+
+    public static string Version { get; set; } = DefaultVersion;
 
     /// <summary>
     /// The package identifier; also names the folders of saves and logs. Empty until the program names itself,
@@ -50,10 +52,7 @@ public static class App
     public static event Action? QuitRequested;
 
     /// <summary>What starts the system opener; tests replace it to record the calls.</summary>
-    internal static Action<ProcessStartInfo> StartProcess { get; set; } = static info =>
-    {
-        using var _ = Process.Start(info);
-    };
+    public static Action<ProcessStartInfo> StartProcess { get; set; } = StartSystemProcess;
 
     public static void Quit() => QuitRequested?.Invoke();
 
@@ -115,11 +114,20 @@ public static class App
         return colon > 0 && colon < 32 ? address[..colon] + ":" : "(no scheme)";
     }
 
+    private static void StartSystemProcess(ProcessStartInfo info)
+    {
+        using var _ = Process.Start(info);
+    }
+
     internal static void Reset()
     {
         _platformOverride = null;
+        Version = DefaultVersion;
+        Identifier = "";
+        ProductName = "";
         TargetFrameRate = -1;
         QuitRequested = null;
+        StartProcess = StartSystemProcess;
     }
 }
 

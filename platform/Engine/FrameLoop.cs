@@ -69,7 +69,7 @@ public static class FrameLoop
     /// delayed call, the caret's next blink). Work that polls (routines waiting on a condition or a time, tweens) runs
     /// at least every <paramref name="longest"/> seconds while nothing shows.
     /// </summary>
-    internal static double IdleSeconds(double longest)
+    public static double IdleSeconds(double longest)
     {
         var wait = longest;
         for (var i = 0; i < Systems.Count; i++) wait = Math.Min(wait, Systems[i].System.SecondsToNextFrame);

@@ -8,7 +8,10 @@ public static class GameRandom
 {
     private static uint _s0, _s1, _s2, _s3;
 
-    static GameRandom() => Seed(Environment.TickCount);
+    static GameRandom() => Reset();
+
+    /// <summary>An unpredictable seed, as a new process starts with.</summary>
+    internal static void Reset() => Seed(Environment.TickCount);
 
     /// <summary>Starts the sequence again from a seed.</summary>
     public static void Seed(int seed)

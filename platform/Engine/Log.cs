@@ -34,7 +34,8 @@ public interface ILogSink
 public static class Log
 {
     private static readonly object Gate = new();
-    private static readonly StackTraceLevel[] Levels = [StackTraceLevel.None, StackTraceLevel.None, StackTraceLevel.None, StackTraceLevel.Full];
+    private static readonly StackTraceLevel[] DefaultLevels = [StackTraceLevel.None, StackTraceLevel.None, StackTraceLevel.None, StackTraceLevel.Full];
+    private static readonly StackTraceLevel[] Levels = [.. DefaultLevels];
     private static readonly List<ILogSink> Sinks = [];
 
     /// <summary>Raised for every message: the formatted text, the stack trace (empty at level None) and the kind.</summary>
@@ -55,6 +56,12 @@ public static class Log
     public static StackTraceLevel GetStackTraceLevel(LogKind kind) => Levels[(int)kind];
 
     public static void SetStackTraceLevel(LogKind kind, StackTraceLevel level) => Levels[(int)kind] = level;
+
+    /// <summary>
+    /// The stack-trace levels back to their defaults. Sinks and listeners stay: whoever adds one removes it (tests
+    /// that run in parallel listen while others reset).
+    /// </summary>
+    internal static void Reset() => DefaultLevels.CopyTo(Levels, 0);
 
     public static void AddSink(ILogSink sink)
     {

@@ -23,6 +23,13 @@ public interface IScreenLayer
     /// </summary>
     bool BlocksInputBeneath { get; }
 
+    /// <summary>
+    /// A popup: a card over a backdrop that dims the whole window. While one shows, the popups beneath it are not
+    /// drawn (see <see cref="ScreenLayers.Draw"/>), so a popup opened over another hides it instead of leaving the
+    /// lower card's edges around its own; the screens beneath stay, dimmed by the upper backdrop.
+    /// </summary>
+    bool IsPopUp => false;
+
     /// <summary>Appends the layer's drawing commands, in screen pixels (through its own transforms), to a list.</summary>
     void Draw(DrawList into);
 

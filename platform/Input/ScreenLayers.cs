@@ -85,12 +85,24 @@ public static class ScreenLayers
     /// <summary>Call when a layer's sort order changed, so equal orders fall back to the order of registration.</summary>
     public static void OrderChanged() => _sortDirty = true;
 
-    /// <summary>Appends every shown layer's commands, bottom layer first.</summary>
+    /// <summary>
+    /// Appends every shown layer's commands, bottom layer first. A popup beneath the top-most open one is left out
+    /// (<see cref="IScreenLayer.IsPopUp"/>), so only one popup is seen at a time. A popup is open while its layer
+    /// blocks what lies beneath (<see cref="IsBlocking"/>: its backdrop covers the window); a popup's layer may stay
+    /// shown with its card and backdrop switched off, and then hides nothing.
+    /// </summary>
     public static void Draw(DrawList into)
     {
         Sort();
-        foreach (var layer in Sorted)
-            if (layer.IsShown) layer.Draw(into);
+        var topPopUp = -1;
+        for (var i = Sorted.Count - 1; i >= 0 && topPopUp < 0; i--)
+            if (Sorted[i].IsShown && Sorted[i].IsPopUp && IsBlocking(Sorted[i])) topPopUp = i;
+        for (var i = 0; i < Sorted.Count; i++)
+        {
+            var layer = Sorted[i];
+            if (!layer.IsShown || (i < topPopUp && layer.IsPopUp)) continue;
+            layer.Draw(into);
+        }
     }
 
     /// <summary>The top-most layer that takes the pointer at a point, or none.</summary>

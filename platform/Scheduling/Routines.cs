@@ -39,8 +39,8 @@ public static class Routines
             if (ReferenceEquals(Running[i].Owner, owner)) Running[i].Stop();
     }
 
-    /// <summary>Routines that have not ended.</summary>
-    internal static int Count
+    /// <summary>Routines that have not ended (diagnostics).</summary>
+    public static int Count
     {
         get
         {

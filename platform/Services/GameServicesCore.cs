@@ -3,7 +3,7 @@ using Platform.Scheduling;
 namespace Platform.Services;
 
 /// <summary>How the stand-in core ends its initialisation (tests choose).</summary>
-internal enum CoreInitializationOutcome
+public enum CoreInitializationOutcome
 {
     Succeed,
     Fail,
@@ -20,7 +20,7 @@ public static class GameServicesCore
     public static int InitializeCallCount { get; private set; }
 
     /// <summary>What the next initialisations do (tests).</summary>
-    internal static CoreInitializationOutcome Outcome { get; set; } = CoreInitializationOutcome.Succeed;
+    public static CoreInitializationOutcome Outcome { get; set; } = CoreInitializationOutcome.Succeed;
 
     /// <summary>Initialises the core; completes on the main loop in the next frame.</summary>
     public static Task InitializeAsync()

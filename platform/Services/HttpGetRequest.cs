@@ -72,7 +72,7 @@ public sealed class HttpGetRequest
     public string? Error => _outcome?.Error;
 
     /// <summary>A task that completes with the request (tests; game code polls <see cref="IsDone"/>).</summary>
-    internal Task Completion { get; private set; } = Task.CompletedTask;
+    public Task Completion { get; private set; } = Task.CompletedTask;
 
     /// <summary>Starts a GET of <paramref name="address"/>; never blocks and never throws.</summary>
     public static HttpGetRequest Send(string? address, TimeSpan? timeout = null, int maxReplyBytes = DefaultMaxReplyBytes)

@@ -381,8 +381,11 @@ public sealed class MonetisationService
 
     // ---- start-up ----
 
-    /// <summary>Starts the countdown to the services-initialised event (the first use of the package does).</summary>
-    private void Start()
+    /// <summary>
+    /// Starts the countdown to the services-initialised event, as the first use of the package does; a countdown
+    /// under way is dropped (tests start it again after a reset).
+    /// </summary>
+    public void Start()
     {
         var generation = ++_startGeneration;
         var frames = Math.Max(1, Settings.InitializationFrames);
@@ -408,8 +411,8 @@ public sealed class MonetisationService
         }, null);
     }
 
-    /// <summary>Publishes the services-initialised event now (tests).</summary>
-    internal void PublishInitializedNow()
+    /// <summary>Publishes the services-initialised event now (tests), also when it was published before.</summary>
+    public void PublishInitializedNow()
     {
         _startGeneration++;
         IsInitialized = true;
@@ -417,10 +420,10 @@ public sealed class MonetisationService
     }
 
     /// <summary>
-    /// Forgets every request, subscriber and setting and, unless told not to, starts the countdown to the
-    /// services-initialised event again (tests). Reset the frame loop first: its reset drops what is posted.
+    /// Forgets every request, subscriber and setting and drops the countdown under way; nothing is published until
+    /// <see cref="Start"/> (tests).
     /// </summary>
-    internal void Reset(bool start = true)
+    internal void Reset()
     {
         if (Rewarded.IsShowing) Rewarded.End();
         Settings = new MonetisationSettings();
@@ -436,7 +439,6 @@ public sealed class MonetisationService
         ReviewPromptCount = 0;
         StorePageCount = 0;
         _startGeneration++;
-        if (start) Start();
     }
 
     private static void Callback(Action<bool>? callback, bool result)

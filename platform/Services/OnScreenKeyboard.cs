@@ -13,8 +13,8 @@ public static class OnScreenKeyboard
     private static bool _hideInputField;
     private static bool _consumeTouchesOutside = true;
 
-    /// <summary>Whether the keyboard is on screen; always false on a desktop.</summary>
-    public static bool IsVisible { get; internal set; }
+    /// <summary>Whether the keyboard is on screen; always false on a desktop unless a test says otherwise.</summary>
+    public static bool IsVisible { get; set; }
 
     /// <summary>The option that hides the small text field a phone shows above its keyboard.</summary>
     public static bool HideInputField

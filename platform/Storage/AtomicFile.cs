@@ -82,15 +82,18 @@ internal static class AtomicFile
     }
 
     /// <summary>
-    /// Moves the file at <paramref name="path"/> to a "corrupt" name beside it (copies it when the rename fails) and
-    /// answers that name, or "" when the file is no longer there. Answers false, with what went wrong, when both
-    /// fail: the file is then left where it is.
+    /// Moves what stands at <paramref name="path"/> (a file, a directory, a pipe, a device node) to a "corrupt" name
+    /// beside it and answers that name, or "" when nothing is there any more. A regular file whose rename fails is
+    /// copied instead; anything else is only ever renamed, since reading a pipe or a device to copy it could wait or
+    /// run for ever. Answers false, with what went wrong, when that fails: the thing is then left where it is.
     /// </summary>
     public static bool SetAside(string path, out string aside, out string failure)
     {
         aside = "";
         failure = "";
-        if (!File.Exists(path) && !Directory.Exists(path)) return true;
+        var kind = FileKinds.Of(path);
+        if (kind == FileKind.Unknown && Directory.Exists(path)) kind = FileKind.Directory;
+        if (kind == FileKind.Missing || (kind == FileKind.Unknown && !File.Exists(path))) return true;
 
         var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmssfff'Z'", CultureInfo.InvariantCulture);
         var baseName = path + ".corrupt-" + stamp;
@@ -101,12 +104,18 @@ internal static class AtomicFile
             if (File.Exists(candidate) || Directory.Exists(candidate)) continue;
             try
             {
-                File.Move(path, candidate, overwrite: false);
+                if (kind == FileKind.Directory) Directory.Move(path, candidate);
+                else File.Move(path, candidate, overwrite: false);
                 aside = candidate;
                 return true;
             }
             catch (Exception move)
             {
+                if (kind is not (FileKind.Regular or FileKind.Unknown))
+                {
+                    failure = "rename: " + Describe(move);
+                    break;
+                }
                 try
                 {
                     File.Copy(path, candidate, overwrite: false);

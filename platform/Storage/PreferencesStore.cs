@@ -8,7 +8,10 @@ namespace Platform.Storage;
 /// to one JSON file by <see cref="Save"/> (or, off the calling thread, by <see cref="SaveInBackground"/>). Setters
 /// never touch the disk. A save writes a temporary file beside the store, flushes it to disk and renames it over the
 /// old one, so the file on disk is always a complete store.
-/// A store file that cannot be read is moved aside (never deleted), logged, and the store starts empty.
+/// A store file that cannot be read is moved aside (never deleted), logged, and the store starts empty; so is
+/// anything but a regular file at its path (a directory, a named pipe, a device), which is never opened.
+/// A save that fails is logged when saving starts to fail (or fails in another way) and when it works again, not at
+/// every try of the autosave.
 /// Meant for the main thread; the lock only keeps a stray call from another thread from tearing the table.
 /// </summary>
 /// <remarks>
@@ -44,6 +47,9 @@ public sealed class PreferencesStore
     // Set when a bad store file could be neither renamed nor copied aside: saving would then destroy it, so each
     // save first tries again to keep it and does not write until that works.
     private bool _badFileNotKept;
+
+    // Why saving fails now (a short key: what kind of failure), or null while it works; only a change is logged.
+    private string? _saveFailure;
 
     /// <summary>Opens the store kept in <paramref name="filePath"/>, reading what the file holds.</summary>
     public PreferencesStore(string filePath) : this(filePath, File.ReadAllBytes)
@@ -164,7 +170,7 @@ public sealed class PreferencesStore
     }
 
     /// <summary>True when a value changed since the store was loaded or last saved.</summary>
-    internal bool IsDirty
+    public bool IsDirty
     {
         get { lock (_gate) return _dirty; }
     }
@@ -216,7 +222,8 @@ public sealed class PreferencesStore
             {
                 if (!KeepBadFile(out var aside, out var failure))
                 {
-                    Log.Error($"not saving {FilePath}: the unreadable file there could still not be moved aside ({failure}); the values stay in memory", LogTag);
+                    if (FailureChanged("bad file not kept"))
+                        Log.Error($"not saving {FilePath}: the unreadable file there could still not be moved aside ({failure}); the values stay in memory", LogTag);
                     return;
                 }
                 if (aside.Length > 0) Log.Info($"moved the unreadable {FilePath} aside to {aside}", LogTag);
@@ -245,9 +252,31 @@ public sealed class PreferencesStore
         }
         catch (Exception e)
         {
-            lock (_gate) _dirty = true;
-            Log.Error($"could not save {FilePath}: {e.GetType().Name}: {e.Message}; the values stay in memory and the next save tries again", LogTag);
+            bool changed;
+            lock (_gate)
+            {
+                _dirty = true;
+                changed = FailureChanged("write failed: " + e.GetType().FullName);
+            }
+            if (changed)
+                Log.Error($"could not save {FilePath}: {e.GetType().Name}: {e.Message}; the values stay in memory and every later save tries again (the log tells when saving works again)", LogTag);
+            return;
         }
+        bool recovered;
+        lock (_gate)
+        {
+            recovered = _saveFailure is not null;
+            _saveFailure = null;
+        }
+        if (recovered) Log.Info($"saved {FilePath} again", LogTag);
+    }
+
+    /// <summary>Notes why saving fails now; answers whether that is news (saving worked, or failed another way). Under the gate.</summary>
+    private bool FailureChanged(string failure)
+    {
+        if (_saveFailure == failure) return false;
+        _saveFailure = failure;
+        return true;
     }
 
     // ---- loading ----
@@ -255,6 +284,16 @@ public sealed class PreferencesStore
     private void Load(Func<string, byte[]> readFile)
     {
         AtomicFile.RemoveLeftovers(FilePath);
+
+        // Looked at before anything opens it: opening a named pipe to read waits for a writer, perhaps for ever, and a
+        // device such as /dev/zero never ends.
+        var kind = FileKinds.Of(FilePath);
+        if (kind is FileKind.Missing) return;
+        if (kind is not (FileKind.Regular or FileKind.Unknown))
+        {
+            SetAside($"it is {FileKinds.Describe(kind)}, not a file");
+            return;
+        }
 
         byte[] bytes;
         try

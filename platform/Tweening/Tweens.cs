@@ -92,6 +92,7 @@ public static class Tweens
             tween.MarkKilled();
         Running.Clear();
         Created.Clear();
+        _ticking = false;
     }
 
     private static bool IsOwnActive(Tween tween) => tween.Parent is null && tween.IsActive;

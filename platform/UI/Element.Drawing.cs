@@ -10,17 +10,21 @@ public partial class Element
     private string? _backgroundPath;
     private Texture? _backgroundTexture;
 
-    /// <summary>Background colour, border and background image, in the element's own coordinates.</summary>
+    /// <summary>
+    /// Background colour, border and background image, in the element's own coordinates. The colour and the border of
+    /// an element that stands for the window reach the window's edges; a background image stays in the element's box.
+    /// </summary>
     internal void DrawBackground(Painter p)
     {
         var s = ComputedStyle;
         var box = new Rect(0, 0, Layout.Width, Layout.Height);
+        var ground = StandsForWindow ? UiSystem.WindowRect : box;
         var borders = new EdgeWidths(s.BorderLeftWidth, s.BorderTopWidth, s.BorderRightWidth, s.BorderBottomWidth);
         var hasBorder = !borders.IsZero && (s.BorderLeftColor.A > 0 || s.BorderTopColor.A > 0 || s.BorderRightColor.A > 0 || s.BorderBottomColor.A > 0);
         if (s.BackgroundColor.A > 0 || hasBorder)
         {
             var radii = new CornerRadii(s.BorderTopLeftRadius, s.BorderTopRightRadius, s.BorderBottomRightRadius, s.BorderBottomLeftRadius);
-            p.Rectangle(box, s.BackgroundColor, radii, hasBorder ? borders : default,
+            p.Rectangle(ground, s.BackgroundColor, radii, hasBorder ? borders : default,
                 hasBorder ? new EdgeColors(s.BorderLeftColor, s.BorderTopColor, s.BorderRightColor, s.BorderBottomColor) : default);
         }
 

@@ -61,6 +61,25 @@ public partial class Element
     public virtual bool ContainsLocalPoint(Vector2 local) =>
         HasLayout && local.X >= 0 && local.Y >= 0 && local.X < _layout.Width && local.Y < _layout.Height;
 
+    /// <summary>
+    /// Whether the element stands for the whole window (<see cref="UiSystem.WindowRect"/>): it is a document's root, or
+    /// an element that fills the column as every element between it and the root does, none with a transform of its
+    /// own or clipping what it holds; such as a screen, or a popup's backdrop inside the popup's own container. Its
+    /// background and border are then drawn over the whole window and it takes the pointer anywhere in it; its
+    /// content and children stay in the column.
+    /// </summary>
+    internal bool StandsForWindow
+    {
+        get
+        {
+            if (!HasLayout || HasOwnTransform) return false;
+            var panel = UiSystem.PanelSize;
+            if (!_worldBound.ApproximatelyEquals(new Rect(0, 0, panel.X, panel.Y), 0.5f)) return false;
+            if (Parent is not { } parent) return OwnerDocument is not null;
+            return parent.ComputedStyle.Overflow != Overflow.Hidden && parent.StandsForWindow;
+        }
+    }
+
     /// <summary>The element's own transform (rotate, scale, translate about the transform origin), no layout offset.</summary>
     internal bool HasOwnTransform
     {
@@ -130,7 +149,7 @@ public partial class Element
     }
 
     /// <summary>Marks the document for a new layout pass.</summary>
-    protected internal void MarkLayoutDirty() => UiSystem.RequestLayout();
+    public void MarkLayoutDirty() => UiSystem.RequestLayout();
 
     /// <summary>
     /// The size of the element's content box when its width or height is not fixed (text, pictures): each axis is

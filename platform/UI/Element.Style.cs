@@ -65,7 +65,7 @@ public partial class Element : IStyleTarget
     }
 
     /// <summary>Restyles this element and its subtree at the next pass.</summary>
-    protected internal void MarkStyleDirty()
+    public void MarkStyleDirty()
     {
         StyleDirty = true;
         UiSystem.RequestUpdate();

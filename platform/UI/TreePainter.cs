@@ -22,7 +22,7 @@ internal static class TreePainter
         var transformed = e.HasOwnTransform;
         if (transformed)
         {
-            p.PushTransform(e.LocalToPanelMatrix * Matrix3x2.CreateScale(UiSystem.Scale));
+            p.PushTransform(e.LocalToPanelMatrix * UiSystem.PanelToScreen);
             p.Origin = Vector2.Zero;
         }
         else

@@ -8,8 +8,8 @@ using Platform.UI.Markup;
 namespace Platform.UI;
 
 /// <summary>
-/// A scene component that shows one markup document: its element tree under <see cref="Root"/>, laid out over the
-/// whole screen in logical pixels (see <see cref="UiSystem.Scale"/>), drawn and given input as one screen layer
+/// A scene component that shows one markup document: its element tree under <see cref="Root"/>, laid out in the
+/// designed column in logical pixels (see <see cref="UiSystem.Scale"/>), drawn and given input as one screen layer
 /// while the component is active. The root lets the pointer through where none of its descendants takes it, so
 /// what lies beneath stays reachable.
 /// </summary>
@@ -45,6 +45,9 @@ public class UiDocument : Component, IScreenLayer
 
     /// <summary>When true, pointer input that no element of this document takes goes no further down.</summary>
     public bool BlocksInputBeneath { get; set; }
+
+    /// <summary>A popup's document: while it shows, the popups beneath it are not drawn (see <see cref="IScreenLayer.IsPopUp"/>).</summary>
+    public bool IsPopUp { get; set; }
 
     /// <summary>Whether the document is drawn and takes input (its component is active).</summary>
     public bool IsShown => IsActiveAndEnabled;
@@ -106,7 +109,7 @@ public class UiDocument : Component, IScreenLayer
 
     /// <summary>
     /// This document's drawing commands as of the last layout pass, in screen pixels (the list starts by pushing
-    /// the scale). The list is rebuilt only when something changed and stays valid until the next call.
+    /// the panel's transform: the scale and the column's place). The list is rebuilt only when something changed and stays valid until the next call.
     /// </summary>
     public DrawList BuildDrawList()
     {

@@ -167,6 +167,8 @@ internal static class UiInput
         HoverChain.Clear();
         NewChain.Clear();
         _pressed = null;
+        _pressButton = default;
+        _pressClicks = 0;
         _clickCancelled = false;
         _buttonsDown = 0;
         _hoverDocument = null;

@@ -11,9 +11,12 @@ namespace Platform.UI;
 /// <summary>
 /// The toolkit's engine room: the active documents, the style, layout and drawing passes, focus and the scale from
 /// logical to screen pixels.
-/// <para>Scale: documents are laid out in logical pixels on a panel whose size is the screen's size divided by
-/// <see cref="Scale"/> = min(screen width / 540, screen height / 960); so a 540 x 960 design fills the window at any
-/// size, and the longer side gets extra logical room. Pointer positions are converted the same way.</para>
+/// <para>Scale: documents are laid out in logical pixels on a panel that is the designed column (see
+/// <see cref="ScreenColumn"/>): always 540 logical pixels wide, as tall as the window at <see cref="Scale"/> =
+/// min(screen width / 540, screen height / 960), and drawn centred across the window. So a 540 x 960 design keeps
+/// its shape and its one scale for text and pictures in a window of any shape: a taller window gives it more room
+/// below, a wider one background on both sides, which a document's screen-filling element paints (see
+/// <see cref="WindowRect"/>). Pointer positions are converted the same way.</para>
 /// <para>Passes: <see cref="Tick"/> runs once a frame from the frame loop (after tweens, before late frame
 /// callbacks). It does nothing unless something changed (styles, classes, text, children, the screen's size);
 /// otherwise it computes styles, lays out every document, and then raises the layout-changed events of the
@@ -25,8 +28,8 @@ namespace Platform.UI;
 /// </summary>
 public static class UiSystem
 {
-    public const float ReferenceWidth = 540f;
-    public const float ReferenceHeight = 960f;
+    public const float ReferenceWidth = ScreenColumn.DesignWidth;
+    public const float ReferenceHeight = ScreenColumn.DesignHeight;
     private const int MaxPassesPerTick = 5;
 
     private static readonly List<UiDocument> ActiveDocuments = [];
@@ -46,8 +49,23 @@ public static class UiSystem
     /// <summary>Screen pixels per logical pixel.</summary>
     public static float Scale { get; private set; } = 1f;
 
-    /// <summary>The size of the panel that documents are laid out on, in logical pixels.</summary>
+    /// <summary>The size of the panel that documents are laid out on, in logical pixels: the column, 540 wide.</summary>
     public static Vector2 PanelSize { get; private set; } = new(ReferenceWidth, ReferenceHeight);
+
+    /// <summary>Where the panel's top-left corner lies on the screen, in screen pixels.</summary>
+    public static Vector2 PanelOrigin { get; private set; }
+
+    /// <summary>From the panel's logical pixels to screen pixels.</summary>
+    public static Matrix3x2 PanelToScreen { get; private set; } = Matrix3x2.Identity;
+
+    /// <summary>
+    /// The whole window in the panel's logical pixels: the column with the background beside it. A document's
+    /// element that fills the column from its root down (<see cref="Element.StandsForWindow"/>) stands for the whole
+    /// screen: its background and border are drawn over this rectangle and it takes the pointer anywhere in it,
+    /// while its content stays in the column. So a screen's background and a popup's backdrop reach every edge of
+    /// the window.
+    /// </summary>
+    public static Rect WindowRect { get; private set; } = new(0, 0, ReferenceWidth, ReferenceHeight);
 
     /// <summary>Measures text for layout and drawing; the fixed-advance measurer until the desktop sets its own.</summary>
     public static ITextMeasurer Measurer
@@ -72,7 +90,7 @@ public static class UiSystem
     internal static int LayoutPasses { get; private set; }
 
     /// <summary>How many element styles were computed since the last reset (tests and benchmarks).</summary>
-    internal static int StylesComputed { get; private set; }
+    public static int StylesComputed { get; private set; }
 
     /// <summary>Goes up whenever what documents draw may have changed.</summary>
     internal static long DrawVersion { get; private set; }
@@ -85,10 +103,10 @@ public static class UiSystem
     public static Element? CapturedElement => UiInput.Captured;
 
     /// <summary>Converts a point in screen pixels to the panel's logical pixels.</summary>
-    public static Vector2 ToPanel(Vector2 screenPosition) => screenPosition / Scale;
+    public static Vector2 ToPanel(Vector2 screenPosition) => (screenPosition - PanelOrigin) / Scale;
 
     /// <summary>Converts a point in the panel's logical pixels to screen pixels.</summary>
-    public static Vector2 ToScreen(Vector2 panelPosition) => panelPosition * Scale;
+    public static Vector2 ToScreen(Vector2 panelPosition) => panelPosition * Scale + PanelOrigin;
 
     // ---- input entry points (the same as ScreenLayers') ----
 
@@ -192,8 +210,11 @@ public static class UiSystem
         if (Screen.Width == _screenWidth && Screen.Height == _screenHeight) return;
         _screenWidth = Screen.Width;
         _screenHeight = Screen.Height;
-        Scale = Math.Max(1e-3f, Math.Min(_screenWidth / ReferenceWidth, _screenHeight / ReferenceHeight));
-        PanelSize = new Vector2(_screenWidth / Scale, _screenHeight / Scale);
+        Scale = ScreenColumn.Scale;
+        PanelOrigin = new Vector2(ScreenColumn.Left, 0);
+        PanelSize = new Vector2(ScreenColumn.Width, ScreenColumn.Height) / Scale;
+        PanelToScreen = Matrix3x2.CreateScale(Scale) * Matrix3x2.CreateTranslation(PanelOrigin);
+        WindowRect = new Rect(-PanelOrigin.X / Scale, 0, _screenWidth / Scale, _screenHeight / Scale);
         _layoutDirty = true;
     }
 
@@ -203,7 +224,8 @@ public static class UiSystem
 
     internal static void RequestTransforms() => _transformsDirty = true;
 
-    internal static void RequestRedraw() => DrawVersion++;
+    /// <summary>The next drawing list of every document is written anew, even when nothing changed.</summary>
+    public static void RequestRedraw() => DrawVersion++;
 
     internal static void StyleComputed() => StylesComputed++;
 
@@ -237,11 +259,11 @@ public static class UiSystem
     /// <summary>The top-most element at a point of the panel that takes the pointer, or none.</summary>
     internal static Element? Pick(UiDocument document, Vector2 panelPoint) => Picking.Pick(document.Root, panelPoint);
 
-    /// <summary>Writes a document's drawing commands.</summary>
+    /// <summary>Writes a document's drawing commands, in screen pixels.</summary>
     internal static void Paint(UiDocument document, DrawList list)
     {
         SharedPainter.Begin(list);
-        SharedPainter.PushTransform(Matrix3x2.CreateScale(Scale));
+        SharedPainter.PushTransform(PanelToScreen);
         TreePainter.Paint(SharedPainter, document.Root, Vector2.Zero);
         SharedPainter.PopTransform();
     }
@@ -269,6 +291,9 @@ public static class UiSystem
         _screenWidth = _screenHeight = -1;
         Scale = 1f;
         PanelSize = new Vector2(ReferenceWidth, ReferenceHeight);
+        PanelOrigin = Vector2.Zero;
+        PanelToScreen = Matrix3x2.Identity;
+        WindowRect = new Rect(0, 0, ReferenceWidth, ReferenceHeight);
         _ticking = false;
         LayoutPasses = 0;
         StylesComputed = 0;

@@ -11,6 +11,8 @@ public abstract class SceneSingleton<T> : Component where T : Component
 {
     private static T? reference;
 
+    static SceneSingleton() => SceneSingletons.Add(static () => reference = null);
+
     /// <summary>The loaded scenes' T; fails with <see cref="SingletonMissingException"/> when there is none.</summary>
     public static T Instance
     {
@@ -32,4 +34,22 @@ public abstract class SceneSingleton<T> : Component where T : Component
     }
 
     internal static void ResetForTests() => reference = null;
+}
+
+/// <summary>How to forget the cached reference of every scene-singleton type used so far, whatever assembly it is in.</summary>
+internal static class SceneSingletons
+{
+    private static readonly List<Action> Forgetters = [];
+
+    internal static void Add(Action forget)
+    {
+        lock (Forgetters) Forgetters.Add(forget);
+    }
+
+    internal static void ResetAll()
+    {
+        Action[] all;
+        lock (Forgetters) all = [.. Forgetters];
+        foreach (var forget in all) forget();
+    }
 }

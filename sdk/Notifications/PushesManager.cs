@@ -8,44 +8,69 @@ public static class PushesManager
 {
     private const string EnabledKey = "x_pushes_enabled";
 
-    static PushesManager() => Load();
+    private static bool _loaded;
+    private static bool _isPushesEnable;
+    private static List<Push> _allPushes = [];
 
     /// <summary>The player's switch, read from the store at first use.</summary>
-    public static bool IsPushesEnable { get; private set; }
+    public static bool IsPushesEnable
+    {
+        get
+        {
+            EnsureLoaded();
+            return _isPushesEnable;
+        }
+    }
 
     /// <summary>The reminders; empty until <see cref="SetPushes"/> is given a non-empty list.</summary>
-    public static List<Push> AllPushes { get; private set; } = [];
+    public static List<Push> AllPushes
+    {
+        get
+        {
+            EnsureLoaded();
+            return _allPushes;
+        }
+    }
 
     /// <summary>Stores the switch, saves the store at once and takes it into use.</summary>
     public static void SetPushesEnabled(bool enabled)
     {
+        EnsureLoaded();
         var store = PreferencesStore.Shared;
         store.SetInt(EnabledKey, enabled ? 1 : 0);
         store.Save();
-        IsPushesEnable = enabled;
+        _isPushesEnable = enabled;
     }
 
     /// <summary>The first non-empty list wins (the list itself is kept); later lists and empty ones change nothing.</summary>
     public static void SetPushes(List<Push>? pushes)
     {
-        if (AllPushes.Count == 0 && pushes is { Count: > 0 }) AllPushes = pushes;
+        EnsureLoaded();
+        if (_allPushes.Count == 0 && pushes is { Count: > 0 }) _allPushes = pushes;
     }
 
-    private static void Load()
+    private static void EnsureLoaded()
     {
-        AllPushes = [];
+        if (_loaded) return;
+        _loaded = true;
+        _allPushes = [];
         try
         {
-            IsPushesEnable = PreferencesStore.Shared.GetInt(EnabledKey, 1) == 1;
+            _isPushesEnable = PreferencesStore.Shared.GetInt(EnabledKey, 1) == 1;
         }
         catch (Exception e)
         {
-            // The type must come up whatever the store does; reminders stay on, as for a fresh install.
+            // Whatever the store does, reminders stay on, as for a fresh install.
             Log.Error("Could not read the notification switch: " + e.Message, nameof(PushesManager));
-            IsPushesEnable = true;
+            _isPushesEnable = true;
         }
     }
 
-    /// <summary>Reads the switch again and empties the list (tests).</summary>
-    internal static void ResetForTests() => Load();
+    /// <summary>Forgets the switch and the list; the next use reads the switch from the store again.</summary>
+    internal static void ResetForTests()
+    {
+        _loaded = false;
+        _isPushesEnable = false;
+        _allPushes = [];
+    }
 }

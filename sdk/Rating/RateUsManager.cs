@@ -13,11 +13,27 @@ public class RateUsManager
     private const string DontShowKey = "x_rate_dont_show";
     internal const string StoreAddressPrefix = "market://details?id=";
 
-    static RateUsManager() => Load();
+    private static bool _loaded;
+    private static bool _isRated;
+    private static bool _isDontShowRateUs;
 
-    public static bool IsRated { get; private set; }
+    public static bool IsRated
+    {
+        get
+        {
+            EnsureLoaded();
+            return _isRated;
+        }
+    }
 
-    public static bool IsDontShowRateUs { get; private set; }
+    public static bool IsDontShowRateUs
+    {
+        get
+        {
+            EnsureLoaded();
+            return _isDontShowRateUs;
+        }
+    }
 
     /// <summary>On Android, and only until it has done so once: opens the app's store page and remembers it.</summary>
     public static void RateUs()
@@ -32,10 +48,11 @@ public class RateUsManager
 
     public static void DontShowRateUs()
     {
+        EnsureLoaded();
         var store = PreferencesStore.Shared;
         store.SetInt(DontShowKey, 1);
         store.Save();
-        IsDontShowRateUs = true;
+        _isDontShowRateUs = true;
     }
 
     private static void SetRated()
@@ -43,25 +60,32 @@ public class RateUsManager
         var store = PreferencesStore.Shared;
         store.SetInt(RatedKey, 1);
         store.Save();
-        IsRated = true;
+        _isRated = true;
     }
 
-    private static void Load()
+    private static void EnsureLoaded()
     {
+        if (_loaded) return;
+        _loaded = true;
         try
         {
             var store = PreferencesStore.Shared;
-            IsRated = store.GetInt(RatedKey, 0) == 1;
-            IsDontShowRateUs = store.GetInt(DontShowKey, 0) == 1;
+            _isRated = store.GetInt(RatedKey, 0) == 1;
+            _isDontShowRateUs = store.GetInt(DontShowKey, 0) == 1;
         }
         catch (Exception e)
         {
             Log.Error("Could not read the rating flags: " + e.Message, nameof(RateUsManager));
-            IsRated = false;
-            IsDontShowRateUs = false;
+            _isRated = false;
+            _isDontShowRateUs = false;
         }
     }
 
-    /// <summary>Reads both flags from the store again (tests).</summary>
-    internal static void ResetForTests() => Load();
+    /// <summary>Forgets both flags; the next use reads them from the store again.</summary>
+    internal static void ResetForTests()
+    {
+        _loaded = false;
+        _isRated = false;
+        _isDontShowRateUs = false;
+    }
 }

@@ -38,7 +38,6 @@ public sealed class BundledAudioAndPopUpTests : IDisposable
     {
         ComponentTypes.RegisterAssembly(typeof(UiDocument).Assembly);
         SdkElements.Register();
-        UiSystem.RegisterLoaders();
 
         TermsFlowManager.InitTermsPopUp(() => { });
         SdkTestBed.Step(3);

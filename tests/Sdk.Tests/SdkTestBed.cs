@@ -1,7 +1,6 @@
 using Norvane.Sdk;
 using Platform.Assets;
 using Platform.Engine;
-using Platform.Services;
 using Platform.Storage;
 
 namespace Sdk.Tests;
@@ -14,7 +13,7 @@ public sealed class SdkTestBed : IDisposable
 {
     public const double Frame = 1.0 / 60.0;
 
-    private readonly LogRecorder _log = new();
+    private readonly LogRecorder _log;
     private readonly SynchronizationContext? _previousContext = SynchronizationContext.Current;
 
     public SdkTestBed()
@@ -22,11 +21,11 @@ public sealed class SdkTestBed : IDisposable
         Folder = Path.Combine(Path.GetTempPath(), "sdk-tests-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Folder);
         StorePath = Path.Combine(Folder, "preferences.json");
-        ResetStatics();
+        SdkState.ResetAll();
         FrameLoop.AttachToCurrentThread();
         PreferencesStore.Shared = new PreferencesStore(StorePath);
         Scenes.CreateEmpty("Test");
-        Log.AddSink(_log);
+        _log = new LogRecorder();
     }
 
     public string Folder { get; }
@@ -65,40 +64,10 @@ public sealed class SdkTestBed : IDisposable
 
     public void Dispose()
     {
-        Log.RemoveSink(_log);
-        ResetStatics();
+        _log.Dispose();
+        SdkState.ResetAll();
         SynchronizationContext.SetSynchronizationContext(_previousContext);
         try { Directory.Delete(Folder, recursive: true); }
         catch (IOException) { }
-    }
-
-    private static void ResetStatics()
-    {
-        FrameLoop.Reset();
-        AssetStore.Reset();
-        GameServicesCore.Reset();
-        Clipboard.Reset();
-        NorvaneSdkManager.ResetForTests();
-        LanguageManager.ResetForTests();
-        AudioManager.ResetForTests();
-        BasePopUpController.ResetForTests();
-        PopUpInitializer.ResetForTests();
-    }
-}
-
-public sealed record LogEntry(LogKind Kind, string Text, string StackTrace);
-
-internal sealed class LogRecorder : ILogSink
-{
-    private readonly List<LogEntry> _entries = [];
-
-    public IReadOnlyList<LogEntry> Entries
-    {
-        get { lock (_entries) return _entries.ToList(); }
-    }
-
-    public void Write(LogKind kind, string text, string stackTrace)
-    {
-        lock (_entries) _entries.Add(new LogEntry(kind, text, stackTrace));
     }
 }

@@ -80,6 +80,12 @@ public sealed class StyleSheet
         Log.Warning(fileName + ":" + line + ": unknown style property '" + PropertyParsers.Shown(name) + "' (ignored; reported once)", Tag);
     }
 
+    /// <summary>Forgets which unknown properties were warned about, as a new process would.</summary>
+    internal static void ForgetWarnings()
+    {
+        lock (WarnGate) WarnedUnknown.Clear();
+    }
+
     /// <summary>
     /// Adds the rules that may match <paramref name="target"/> and do, each with its cascade key: specificity first,
     /// then the sheet's place in the list, then source order.

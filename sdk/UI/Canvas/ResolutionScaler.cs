@@ -4,7 +4,7 @@ using Platform.Engine;
 
 namespace Norvane.Sdk.UI.Canvas.Scripts;
 
-/// <summary>Scales its object once: by one factor on tablet-shaped screens, by another on all others.</summary>
+/// <summary>Scales its object once: by one factor on tablet-shaped screens, by another on all others (<see cref="DeviceHelper.IsTablet"/>).</summary>
 public sealed class ResolutionScaler : Component
 {
     public Vector2 tabletScale = Vector2.One;
@@ -17,12 +17,11 @@ public sealed class ResolutionScaler : Component
         if (!_alreadyScaled) Scale();
     }
 
-    /// <summary>Applies the scale for this screen's shape now (height over width below 1.5 is a tablet).</summary>
+    /// <summary>Applies the scale for this screen's shape now.</summary>
     public void Scale()
     {
         _alreadyScaled = true;
-        var ratio = (float)Screen.Height / Screen.Width;
-        var scale = ratio < 1.5f ? tabletScale : phoneScale;
+        var scale = DeviceHelper.IsTablet() ? tabletScale : phoneScale;
         if (GetComponent<CanvasRect>() is { } rect) rect.LocalScale = scale;
     }
 }

@@ -2,7 +2,6 @@ using System.Buffers.Binary;
 using Desktop.Audio;
 using Desktop.Tests.Support;
 using Platform.Audio;
-using Platform.Engine;
 using Platform.Assets;
 
 namespace Desktop.Tests.Audio;
@@ -59,16 +58,10 @@ public sealed class AudioLoadingTests : IDisposable
     [Fact]
     public void Without_a_vorbis_decoder_or_with_a_broken_file_nothing_loads_and_the_log_says_why()
     {
-        var messages = new List<string>();
-        void Listen(string text, string trace, LogKind kind) => messages.Add(text);
-        Log.MessageLogged += Listen;
-        try
-        {
-            Assert.Null(AssetStore.Load<AudioClip>("sounds/tone"));
-            Assert.Null(AssetStore.Load<AudioClip>("sounds/broken"));
-        }
-        finally { Log.MessageLogged -= Listen; }
-        Assert.Contains(messages, m => m.Contains("sounds/tone.ogg") && m.Contains("Vorbis"));
-        Assert.Contains(messages, m => m.Contains("sounds/broken.wav"));
+        using var log = new LogRecorder();
+        Assert.Null(AssetStore.Load<AudioClip>("sounds/tone"));
+        Assert.Null(AssetStore.Load<AudioClip>("sounds/broken"));
+        Assert.Contains(log.Lines, m => m.Contains("sounds/tone.ogg") && m.Contains("Vorbis"));
+        Assert.Contains(log.Lines, m => m.Contains("sounds/broken.wav"));
     }
 }

@@ -142,26 +142,17 @@ public sealed class AudioSourceTests : IDisposable
     [Fact]
     public void A_failing_device_makes_the_game_silent_once_and_sounds_go_on_in_silence()
     {
-        var warnings = new List<string>();
-        void Listen(string text, string trace, LogKind kind)
-        {
-            if (kind == LogKind.Warning && text.StartsWith("Audio:", StringComparison.Ordinal)) warnings.Add(text);
-        }
-        Log.MessageLogged += Listen;
-        try
-        {
-            var source = NewSource();
-            _output.FailNextVoice = true;
+        using var log = new LogRecorder();
+        var source = NewSource();
+        _output.FailNextVoice = true;
 
-            source.PlayOneShot(Clip);
-            source.PlayOneShot(Clip);
+        source.PlayOneShot(Clip);
+        source.PlayOneShot(Clip);
 
-            Assert.True(AudioSystem.IsSilent);
-            Assert.Single(warnings);
-            Assert.Contains("without sound", warnings[0]);
-            Assert.True(source.IsPlaying); // the second one plays on the silent output
-        }
-        finally { Log.MessageLogged -= Listen; }
+        Assert.True(AudioSystem.IsSilent);
+        var warning = Assert.Single(log.Warnings, w => w.StartsWith("Audio:", StringComparison.Ordinal));
+        Assert.Contains("without sound", warning);
+        Assert.True(source.IsPlaying); // the second one plays on the silent output
     }
 
     [Fact]

@@ -112,13 +112,17 @@ internal sealed class VirtualDisplay : IDisposable
     /// <summary>The display's name, as DISPLAY takes it.</summary>
     public string Name { get; }
 
+    /// <summary>Ends the X server at once, as a crash of the server would; the display stays gone.</summary>
+    public void Kill()
+    {
+        if (_server.HasExited) return;
+        _server.Kill();
+        _server.WaitForExit();
+    }
+
     public void Dispose()
     {
-        if (!_server.HasExited)
-        {
-            _server.Kill();
-            _server.WaitForExit();
-        }
+        Kill();
         _server.Dispose();
     }
 }
@@ -139,6 +143,13 @@ internal sealed class Shot(int width, int height, byte[] rgba, byte[] png)
     }
 
     public bool SamePixels(Shot other) => Width == other.Width && Height == other.Height && _rgba.AsSpan().SequenceEqual(other._rgba);
+
+    /// <summary>The colour of one pixel.</summary>
+    public (byte R, byte G, byte B) Pixel(int x, int y)
+    {
+        var p = (y * Width + x) * 4;
+        return (_rgba[p], _rgba[p + 1], _rgba[p + 2]);
+    }
 
     /// <summary>Whether every pixel has the same colour (nothing drawn but the background).</summary>
     public bool IsBlank
@@ -258,12 +269,7 @@ internal sealed class GameSession : IDisposable
     {
         var info = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         info.ArgumentList.Add(profile.Program);
-        info.Environment["DISPLAY"] = display.Name;
-        info.Environment["XDG_CONFIG_HOME"] = profile.ConfigHome;
-        info.Environment["XDG_STATE_HOME"] = profile.StateHome;
-        info.Environment["PASSWRIGHT_RESOURCES"] = profile.Resources;
-        info.Environment["SDL_AUDIODRIVER"] = "dummy";
-        info.Environment["ALSOFT_DRIVERS"] = "none";
+        foreach (var (k, v) in ProgramEnvironment(display, profile)) info.Environment[k] = v;
         info.Environment.Remove("XMODIFIERS");
         if (environment is not null)
             foreach (var (k, v) in environment) info.Environment[k] = v;
@@ -276,6 +282,26 @@ internal sealed class GameSession : IDisposable
         session.WaitForWindow(pastSplash ? profile.GameScene : null, pastSplash);
         return session;
     }
+
+    /// <summary>
+    /// Runs another start of the program on the same player's folders and display to its end (killed after the
+    /// time-out); answers its exit code and what it wrote to standard error.
+    /// </summary>
+    public static (int Code, string Errors) RunAnother(VirtualDisplay display, GameProfile profile, TimeSpan timeout)
+    {
+        var (code, _, errors) = Tools.Run("dotnet", [profile.Program], timeout, ProgramEnvironment(display, profile));
+        return (code, errors);
+    }
+
+    private static Dictionary<string, string> ProgramEnvironment(VirtualDisplay display, GameProfile profile) => new()
+    {
+        ["DISPLAY"] = display.Name,
+        ["XDG_CONFIG_HOME"] = profile.ConfigHome,
+        ["XDG_STATE_HOME"] = profile.StateHome,
+        ["PASSWRIGHT_RESOURCES"] = profile.Resources,
+        ["SDL_AUDIODRIVER"] = "dummy",
+        ["ALSOFT_DRIVERS"] = "none",
+    };
 
     /// <summary>How many times the program has said that a scene took over (a game scene that reloads says it again).</summary>
     public int ActivationsOf(string scene) => Tools.Occurrences(Output, "Scene '" + scene + "' active");
@@ -414,6 +440,29 @@ internal sealed class GameSession : IDisposable
             throw new InvalidOperationException("The program did not end after its window was closed:\n" + Output);
         _process.WaitForExit();
         return _process.ExitCode;
+    }
+
+    /// <summary>Waits for the program to end by itself; answers its exit code.</summary>
+    public int WaitForExit(TimeSpan timeout)
+    {
+        if (!_process.WaitForExit(timeout))
+            throw new InvalidOperationException("The program did not end:\n" + Output);
+        _process.WaitForExit();
+        return _process.ExitCode;
+    }
+
+    /// <summary>Destroys the program's window from outside, as another program can (the game's connection stays).</summary>
+    public void DestroyWindow() => _x11.DestroyWindow(Window);
+
+    /// <summary>Cuts the program off the X server, as xkill does: the server closes the connection of the window's owner.</summary>
+    public void CutOffFromDisplay() => XDo("windowkill", Window.ToString());
+
+    /// <summary>Ends the X server under the program. The session's own connection to it is then dropped unclosed.</summary>
+    public void KillDisplay()
+    {
+        _display.Kill();
+        // Closing a connection to a server that is gone would end this process through Xlib's default handler.
+        _x11.Abandon();
     }
 
     /// <summary>Ends the program at once, as a crash or a kill would, with no chance to save.</summary>

@@ -42,6 +42,17 @@ public sealed class SdkEndToEndTests : IDisposable
         Assert.True(big.CountNear(0, 0, big.Width, 60, Paper, 12) < 100, "the backdrop dims the screen above the card");
         Assert.True(big.CountNear(130, 860, 280, 50, (47, 111, 237), 12) < 100, "the canvas button lies under the backdrop");
 
+        // A wide window: the card stands in the centred column, the backdrop still covers the whole window.
+        Tools.Run("xdotool", ["windowmove", game.Window.ToString(), "0", "0", "windowsize", game.Window.ToString(), "1200", "640"],
+            TimeSpan.FromSeconds(10), new Dictionary<string, string> { ["DISPLAY"] = _display!.Name });
+        Assert.True(Tools.Eventually(() => game.Screenshot().Width == 1200, TimeSpan.FromSeconds(10)), "the window widens");
+        Thread.Sleep(500);
+        var wide = game.Screenshot().Keep("terms-popup-1200x640");
+        AssertPopUpShown(wide);
+        // The column is 360 wide in the middle: the play screen's paper beside it is veiled as well.
+        Assert.True(wide.CountNear(0, 0, 420, 640, Paper, 12) + wide.CountNear(780, 0, 420, 640, Paper, 12) < 100,
+            "the backdrop dims the paper beside the column too");
+
         Tools.Run("xdotool", ["windowsize", game.Window.ToString(), DesktopHost.MinimumWidth.ToString(), DesktopHost.MinimumHeight.ToString()],
             TimeSpan.FromSeconds(10), new Dictionary<string, string> { ["DISPLAY"] = _display!.Name });
         Assert.True(Tools.Eventually(() => game.Screenshot().Width == DesktopHost.MinimumWidth, TimeSpan.FromSeconds(10)), "the window shrinks");
@@ -67,9 +78,10 @@ public sealed class SdkEndToEndTests : IDisposable
         var ok = shot.CentreOf(OkButton);
         Assert.NotNull(ok);
         Assert.InRange(ok.Value.X, shot.Width / 2 - 10, shot.Width / 2 + 10);
-        // The white card spans most of the width in the middle, with its text drawn on it.
+        // The white card spans most of the column's width in the middle, with its text drawn on it.
+        var column = Math.Min(shot.Width, shot.Height * 540 / 960);
         var card = shot.CountNear(0, shot.Height / 2 - 20, shot.Width, 40, (255, 255, 255), 3);
-        Assert.True(card > shot.Width * 40 / 2, "the card is drawn across the middle");
+        Assert.True(card > column * 40 / 2, "the card is drawn across the middle");
         Assert.True(shot.InkIn(shot.Width / 5, shot.Height / 3, shot.Width * 3 / 5, shot.Height / 3) > 500, "the card's text is drawn");
     }
 

@@ -4,7 +4,7 @@ namespace Desktop.Tests.EndToEnd;
 
 /// <summary>
 /// The little of Xlib the harness calls itself: asking a window to close the way a window manager does
-/// (WM_DELETE_WINDOW; destroying the window from outside would kill the program before it can save), and giving
+/// (WM_DELETE_WINDOW, the normal quit), destroying it from outside as another program can, and giving
 /// characters that the keyboard map lacks keys of their own before xdotool types them. xdotool would otherwise bind
 /// a scratch key for each such character and unbind it at once, faster than the program reads its keyboard map.
 /// </summary>
@@ -24,6 +24,7 @@ internal sealed class X11 : IDisposable
     [DllImport(Library)] private static extern IntPtr XGetKeyboardMapping(IntPtr display, byte first, int count, out int perKeycode);
     [DllImport(Library)] private static extern int XChangeKeyboardMapping(IntPtr display, int first, int perKeycode, ulong[] keysyms, int count);
     [DllImport(Library)] private static extern int XFree(IntPtr data);
+    [DllImport(Library)] private static extern int XDestroyWindow(IntPtr display, ulong window);
 
     public X11(string display)
     {
@@ -45,6 +46,16 @@ internal sealed class X11 : IDisposable
         XSendEvent(_display, window, false, 0, e);
         XSync(_display, false);
     }
+
+    /// <summary>Destroys a window of another program; the program learns of it from its next request about the window.</summary>
+    public void DestroyWindow(ulong window)
+    {
+        XDestroyWindow(_display, window);
+        XSync(_display, false);
+    }
+
+    /// <summary>Forgets the connection without closing it: for a server that is gone, where closing would fail fatally.</summary>
+    public void Abandon() => _display = IntPtr.Zero;
 
     /// <summary>Binds every character of the text beyond ASCII to a free key code, so xdotool finds a key for it.</summary>
     public void BindKeysFor(string text)

@@ -1,7 +1,6 @@
 using System.Buffers.Binary;
 using Desktop.Rendering;
 using Platform.Drawing;
-using Platform.Engine;
 using Platform.UI.Styles;
 using Platform.Assets;
 
@@ -85,13 +84,8 @@ public sealed class FontFaceCheckTests
     {
         FontAsset.RegisterLoader();
         var root = Directory.CreateTempSubdirectory("passwright-fonts-");
-        var warnings = new List<string>();
-        void Listen(string text, string trace, LogKind kind)
-        {
-            if (kind == LogKind.Warning) warnings.Add(text);
-        }
         var original = AssetStore.Root;
-        Log.MessageLogged += Listen;
+        using var log = new LogRecorder();
         try
         {
             Directory.CreateDirectory(Path.Combine(root.FullName, "fonts"));
@@ -106,12 +100,11 @@ public sealed class FontFaceCheckTests
             var measure = new FontMeasurer(fonts, () => 1f);
             Assert.True(measure.MeasureWidth("Hello", "fonts/Broken", 20, FontStyle.Normal) > 0);
             Assert.True(measure.MeasureWidth("世界", null, 20, FontStyle.Normal) > 0);
-            Assert.Single(warnings, w => w.Contains("'fonts/Broken'", StringComparison.Ordinal));
-            Assert.Single(warnings, w => w.Contains("'fonts/NotoSans-Regular'", StringComparison.Ordinal));
+            Assert.Single(log.Warnings, w => w.Contains("'fonts/Broken'", StringComparison.Ordinal));
+            Assert.Single(log.Warnings, w => w.Contains("'fonts/NotoSans-Regular'", StringComparison.Ordinal));
         }
         finally
         {
-            Log.MessageLogged -= Listen;
             AssetStore.Root = original;
             root.Delete(recursive: true);
         }

@@ -1,6 +1,5 @@
 using Desktop.Rendering;
 using Platform.Drawing;
-using Platform.Engine;
 using Platform.UI.Styles;
 using Platform.Assets;
 
@@ -56,24 +55,15 @@ public sealed class FontMeasurerTests : IDisposable
     [Fact]
     public void Language_fonts_resolve_through_their_alias_files_and_a_missing_font_falls_back_to_the_chain()
     {
-        var warnings = new List<string>();
-        void Listen(string text, string trace, LogKind kind)
-        {
-            if (kind == LogKind.Warning) warnings.Add(text);
-        }
-        Log.MessageLogged += Listen;
-        try
-        {
-            Assert.Equal("fonts/DroidSansFallback", _fonts.Resolve("SpecificLanguageFonts/Jpn"));
-            Assert.Equal("SpecificLanguageFonts/Tha", _fonts.Resolve("SpecificLanguageFonts/Tha"));
-            Assert.Null(_fonts.Resolve("fonts/NoSuchFont"));
-            Assert.Null(_fonts.Resolve("fonts/NoSuchFont"));
+        using var log = new LogRecorder();
+        Assert.Equal("fonts/DroidSansFallback", _fonts.Resolve("SpecificLanguageFonts/Jpn"));
+        Assert.Equal("SpecificLanguageFonts/Tha", _fonts.Resolve("SpecificLanguageFonts/Tha"));
+        Assert.Null(_fonts.Resolve("fonts/NoSuchFont"));
+        Assert.Null(_fonts.Resolve("fonts/NoSuchFont"));
 
-            var m = Measurer();
-            Assert.Equal(m.MeasureWidth("abc", null, 20, FontStyle.Normal), m.MeasureWidth("abc", "fonts/NoSuchFont", 20, FontStyle.Normal));
-            Assert.Single(warnings, w => w.Contains("NoSuchFont"));
-        }
-        finally { Log.MessageLogged -= Listen; }
+        var m = Measurer();
+        Assert.Equal(m.MeasureWidth("abc", null, 20, FontStyle.Normal), m.MeasureWidth("abc", "fonts/NoSuchFont", 20, FontStyle.Normal));
+        Assert.Single(log.Warnings, w => w.Contains("NoSuchFont"));
     }
 
     [Theory]

@@ -1,10 +1,10 @@
 using System.Numerics;
 using Norvane.Sdk;
-using Platform.Assets;
 using Platform.Canvas;
 using Platform.Engine;
 using Platform.Services;
 using Platform.Storage;
+using Root.Boot;
 using Root.Economy;
 using Root.Rules;
 using Root.UI.Categories;
@@ -21,18 +21,18 @@ namespace Game.Tests.Categories;
 internal sealed class CategoriesBed : IDisposable
 {
     private readonly string _folder = Directory.CreateTempSubdirectory("game-categories-").FullName;
-    private readonly List<string> _problems = [];
+    private readonly LogRecorder _log;
 
     public CategoriesBed()
     {
-        ForgetStatics();
+        GameState.ResetAll();
         FrameLoop.AttachToCurrentThread();
         CanvasSystem.RegisterLoaders();
         StorePath = Path.Combine(_folder, PreferencesStore.FileName);
         PreferencesStore.Shared = new PreferencesStore(StorePath);
         PreferencesStore.Shared.SetInt("x_language", (int)LanguageCode.Eng);
         Scenes.CreateEmpty("SampleScene");
-        Log.MessageLogged += OnLogged;
+        _log = new LogRecorder();
     }
 
     public string StorePath { get; }
@@ -49,7 +49,7 @@ internal sealed class CategoriesBed : IDisposable
 
     public CanvasButton Back { get; private set; } = null!;
 
-    public IReadOnlyList<string> Problems => _problems;
+    public IReadOnlyList<string> Problems => _log.Problems;
 
     public static MonetisationService Package => MonetisationService.Instance;
 
@@ -145,29 +145,9 @@ internal sealed class CategoriesBed : IDisposable
 
     public void Dispose()
     {
-        Log.MessageLogged -= OnLogged;
-        ForgetStatics();
-        PreferencesStore.ResetShared();
+        _log.Dispose();
+        GameState.ResetAll();
         try { Directory.Delete(_folder, recursive: true); }
         catch (IOException) { }
-    }
-
-    private void OnLogged(string text, string trace, LogKind kind)
-    {
-        if (kind != LogKind.Info) _problems.Add(kind + ": " + text);
-    }
-
-    private static void ForgetStatics()
-    {
-        FrameLoop.Reset();
-        AssetStore.Reset();
-        MonetisationService.Instance.Reset(start: false);
-        LanguageManager.ResetForTests();
-        SceneSingleton<CategoriesUIController>.ResetForTests();
-        PopUpManager.ResetForTests();
-        RulesManager.ResetForTests();
-        Root.Scripts.HintsManager.ResetForTests();
-        EconomyManager.ResetForTests();
-        ScreenHooks.ResetForTests();
     }
 }

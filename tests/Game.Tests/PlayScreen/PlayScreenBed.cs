@@ -1,12 +1,10 @@
 using Norvane.Sdk;
-using Platform.Assets;
 using Platform.Drawing;
 using Platform.Engine;
-using Platform.Services;
 using Platform.Storage;
 using Platform.UI;
 using Platform.UI.Markup;
-using Root.Economy;
+using Root.Boot;
 using Root.Rules;
 using Root.Scripts;
 
@@ -24,11 +22,11 @@ internal sealed class PlayScreenBed : IDisposable
 
     private readonly string _folder = Directory.CreateTempSubdirectory("play-screen-").FullName;
     private readonly SynchronizationContext? _previousContext = SynchronizationContext.Current;
-    private readonly LogRecorder _log = new();
+    private readonly LogRecorder _log;
 
     public PlayScreenBed(bool tutorialShown = true)
     {
-        ForgetStatics();
+        GameState.ResetAll();
         FrameLoop.AttachToCurrentThread();
         PreferencesStore.Shared = new PreferencesStore(Path.Combine(_folder, PreferencesStore.FileName));
         SdkElements.Register();
@@ -45,7 +43,7 @@ internal sealed class PlayScreenBed : IDisposable
 
         CompletedPopup = new SceneObject("RuleCompletedPopup");
         CompletedPopup.SetActive(false);
-        Log.AddSink(_log);
+        _log = new LogRecorder();
     }
 
     public TutorialPopup Tutorial { get; }
@@ -158,50 +156,11 @@ internal sealed class PlayScreenBed : IDisposable
 
     public void Dispose()
     {
-        Log.RemoveSink(_log);
-        ForgetStatics();
-        PreferencesStore.ResetShared();
+        _log.Dispose();
+        GameState.ResetAll();
         SynchronizationContext.SetSynchronizationContext(_previousContext);
         try { Directory.Delete(_folder, recursive: true); }
         catch (IOException) { }
-    }
-
-    private static void ForgetStatics()
-    {
-        AssetStore.Reset();
-        FrameLoop.Reset();
-        MonetisationService.Instance.Reset(start: false);
-        OnScreenKeyboard.Reset();
-        LanguageManager.ResetForTests();
-        SceneSingleton<TutorialPopup>.ResetForTests();
-        SceneSingleton<Root.UI.Categories.CategoriesUIController>.ResetForTests();
-        Norvane.Sdk.UI.Canvas.Scripts.CommonPopUpManager.ResetForTests();
-        Norvane.Sdk.UI.Canvas.Scripts.CanvasUIController.ResetForTests();
-        Root.Boot.ScreenStatics.ResetForTests();
-        RulesManager.ResetForTests();
-        HintsManager.ResetForTests();
-        EconomyManager.ResetForTests();
-        ScreenHooks.ResetForTests();
-    }
-
-    private sealed class LogRecorder : ILogSink
-    {
-        private readonly List<(LogKind Kind, string Text)> _lines = [];
-
-        public IReadOnlyList<string> Lines
-        {
-            get { lock (_lines) return _lines.Select(l => l.Text).ToList(); }
-        }
-
-        public IReadOnlyList<string> Problems
-        {
-            get { lock (_lines) return _lines.Where(l => l.Kind != LogKind.Info).Select(l => l.Kind + ": " + l.Text).ToList(); }
-        }
-
-        public void Write(LogKind kind, string text, string stackTrace)
-        {
-            lock (_lines) _lines.Add((kind, text));
-        }
     }
 }
 

@@ -1,14 +1,10 @@
 using Norvane.Sdk;
 using Platform.Assets;
 using Platform.Audio;
-using Platform.Canvas;
 using Platform.Engine;
 using Platform.Services;
 using Platform.Storage;
 using Root.Boot;
-using Root.Economy;
-using Root.Rules;
-using Root.Scripts;
 
 namespace Game.Tests.Scene;
 
@@ -20,24 +16,24 @@ namespace Game.Tests.Scene;
 internal sealed class GameLaunch : IDisposable
 {
     private readonly string _folder = Directory.CreateTempSubdirectory("game-launch-").FullName;
-    private readonly List<(LogKind Kind, string Text)> _problems = [];
+    private readonly LogRecorder _log;
 
     public GameLaunch()
     {
-        ForgetStatics();
+        GameState.ResetAll();
         FrameLoop.AttachToCurrentThread();
         // The desktop teaches the resources to read clips before the game boots; the audio catalogue needs them.
         AudioClip.RegisterLoader();
         StorePath = Path.Combine(_folder, PreferencesStore.FileName);
         PreferencesStore.Shared = new PreferencesStore(StorePath);
         PreferencesStore.Shared.SetInt("x_language", (int)LanguageCode.Eng);
-        RateUsManager.ResetForTests();
-        Log.MessageLogged += OnLogged;
+        _log = new LogRecorder();
     }
 
     public string StorePath { get; }
 
-    public IReadOnlyList<(LogKind Kind, string Text)> Problems => _problems;
+    /// <summary>The warnings, errors and exceptions logged so far, but for the missing language fonts.</summary>
+    public IReadOnlyList<LogEntry> Problems => [.. _log.Entries.Where(e => e.Kind != LogKind.Info && !IsMissingLanguageFont(e.Kind, e.Text))];
 
     public static void Frames(int count) => FrameLoop.Run(count);
 
@@ -48,8 +44,8 @@ internal sealed class GameLaunch : IDisposable
     /// </summary>
     public void StartThroughSplash(bool expectProblems = false)
     {
-        // The package starts afresh before the boot, which gives it the game's pages.
-        MonetisationService.Instance.Reset();
+        // The package starts (reset already) before the boot, which gives it the game's pages.
+        MonetisationService.Instance.Start();
         Assert.Equal(2, GameBoot.Initialize());
         Assert.Equal(("Splash", "SampleScene"), (Scenes.NameOf(0), Scenes.NameOf(1)));
         Scenes.LoadNow(Scenes.NameOf(0)!);
@@ -114,54 +110,21 @@ internal sealed class GameLaunch : IDisposable
     public void Relaunch()
     {
         PreferencesStore.Shared.Save();
-        ForgetStatics();
+        GameState.ResetAll();
         AudioClip.RegisterLoader();
         PreferencesStore.Shared = new PreferencesStore(StorePath);
-        RateUsManager.ResetForTests();
     }
 
     public void Dispose()
     {
-        Log.MessageLogged -= OnLogged;
-        ForgetStatics();
-        PreferencesStore.ResetShared();
+        _log.Dispose();
+        GameState.ResetAll();
         try { Directory.Delete(_folder, recursive: true); }
         catch (IOException) { }
-    }
-
-    private void OnLogged(string text, string trace, LogKind kind)
-    {
-        if (kind == LogKind.Info || IsMissingLanguageFont(kind, text)) return;
-        _problems.Add((kind, text));
     }
 
     // Most languages have no font of their own, English among them; the label's look-up still reports the absent
     // file as a missing resource. That says nothing about the scene.
     private static bool IsMissingLanguageFont(LogKind kind, string text) =>
         kind == LogKind.Warning && text.Contains("Missing resource 'SpecificLanguageFonts/", StringComparison.Ordinal);
-
-    private static void ForgetStatics()
-    {
-        FrameLoop.Reset();
-        AssetStore.Reset();
-        ComponentTypes.Reset();
-        RewardedPlaceholderView.Detach();
-        MonetisationService.Instance.Reset(start: false);
-        GameServicesCore.Reset();
-        OnScreenKeyboard.Reset();
-        NorvaneSdkManager.ResetForTests();
-        LanguageManager.ResetForTests();
-        UIInitializeController.ResetForTests();
-        PushesController.ResetForTests();
-        SceneSingleton<TutorialPopup>.ResetForTests();
-        SceneSingleton<Root.UI.Categories.CategoriesUIController>.ResetForTests();
-        Norvane.Sdk.UI.Canvas.Scripts.CommonPopUpManager.ResetForTests();
-        Norvane.Sdk.UI.Canvas.Scripts.CanvasUIController.ResetForTests();
-        Root.Boot.ScreenStatics.ResetForTests();
-        RulesManager.ResetForTests();
-        HintsManager.ResetForTests();
-        EconomyManager.ResetForTests();
-        ScreenHooks.ResetForTests();
-        AudioManager.ResetForTests();
-    }
 }

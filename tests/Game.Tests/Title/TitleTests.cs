@@ -3,6 +3,7 @@ using Platform.Assets;
 using Platform.Engine;
 using Platform.Storage;
 using Platform.UI;
+using Root.Boot;
 using Root.Rules;
 using Root.Scripts;
 
@@ -17,7 +18,7 @@ public sealed class TitleTests : IDisposable
     private const string Harry = "[Spellquill]";
 
     private readonly string _folder = Directory.CreateTempSubdirectory("game-title-").FullName;
-    private readonly List<string> _problems = [];
+    private readonly LogRecorder _log;
     private readonly ManualClock _clock = new();
     private SceneObject _object = null!;
     private Label _label = null!;
@@ -25,37 +26,19 @@ public sealed class TitleTests : IDisposable
 
     public TitleTests()
     {
-        ForgetStatics();
+        GameState.ResetAll();
         FrameLoop.AttachToCurrentThread();
         PreferencesStore.Shared = new PreferencesStore(Path.Combine(_folder, PreferencesStore.FileName));
         Scenes.CreateEmpty("SampleScene");
-        Log.MessageLogged += OnLogged;
+        _log = new LogRecorder();
     }
 
     public void Dispose()
     {
-        Log.MessageLogged -= OnLogged;
-        ForgetStatics();
-        AssetStore.Root = "";
-        PreferencesStore.ResetShared();
+        _log.Dispose();
+        GameState.ResetAll();
         try { Directory.Delete(_folder, recursive: true); }
         catch (IOException) { }
-    }
-
-    private static void ForgetStatics()
-    {
-        FrameLoop.Reset();
-        AssetStore.Reset();
-        LanguageManager.ResetForTests();
-        RulesManager.ResetForTests();
-        HintsManager.ResetForTests();
-        Root.Economy.EconomyManager.ResetForTests();
-        ScreenHooks.ResetForTests();
-    }
-
-    private void OnLogged(string text, string trace, LogKind kind)
-    {
-        if (kind != LogKind.Info) _problems.Add(kind + ": " + text);
     }
 
     // The play screen's object with its document: only the title label matters here, with the markup's own text.
@@ -105,7 +88,7 @@ public sealed class TitleTests : IDisposable
         Assert.Contains("[Moss]", typing);
         Assert.All(typing, t => Assert.True(t == "[]" || Common.StartsWith(t[..^1], StringComparison.Ordinal) && t.EndsWith(']'), t));
         Assert.True(typing.Count >= 10, "the site is typed character by character");
-        Assert.Empty(_problems);
+        Assert.Empty(_log.Problems);
     }
 
     [Fact]
@@ -183,7 +166,7 @@ public sealed class TitleTests : IDisposable
         // The minute now counts from that change: nothing else until it has passed.
         var quiet = RunUntil(_time + 30);
         Assert.Equal([Common], quiet.Distinct());
-        Assert.Empty(_problems);
+        Assert.Empty(_log.Problems);
     }
 
     [Theory]
@@ -203,7 +186,7 @@ public sealed class TitleTests : IDisposable
             _clock.Advance(TimeSpan.FromSeconds(61));
             Assert.Equal([Common], RunUntil(_time + 6).Distinct());
         }
-        var warning = Assert.Single(_problems, p => p.Contains("TitleUIController", StringComparison.Ordinal));
+        var warning = Assert.Single(_log.Problems, p => p.Contains("TitleUIController", StringComparison.Ordinal));
         Assert.Contains("\"titles\"", warning, StringComparison.Ordinal);
     }
 
@@ -228,7 +211,7 @@ public sealed class TitleTests : IDisposable
         RulesManager.ChangeCategory(Category("dino"));
         RunUntil(4);
         Assert.Equal("Passwright", _label.Text);
-        Assert.Empty(_problems);
+        Assert.Empty(_log.Problems);
     }
 
     // A phrase table of its own in a resource folder of its own: the site names and the given "titles" (left out when null).

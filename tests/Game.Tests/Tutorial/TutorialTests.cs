@@ -2,6 +2,7 @@ using Norvane.Sdk;
 using Platform.Canvas;
 using Platform.Engine;
 using Platform.Storage;
+using Root.Boot;
 
 namespace Game.Tests.Tutorial;
 
@@ -17,9 +18,8 @@ public sealed class TutorialTests : IDisposable
 
     public TutorialTests()
     {
-        FrameLoop.Reset();
+        GameState.ResetAll();
         FrameLoop.AttachToCurrentThread();
-        SceneSingleton<TutorialPopup>.ResetForTests();
         _storePath = Path.Combine(_folder, PreferencesStore.FileName);
         PreferencesStore.Shared = new PreferencesStore(_storePath);
         Scenes.CreateEmpty("Game");
@@ -28,9 +28,7 @@ public sealed class TutorialTests : IDisposable
 
     public void Dispose()
     {
-        FrameLoop.Reset();
-        SceneSingleton<TutorialPopup>.ResetForTests();
-        PreferencesStore.ResetShared();
+        GameState.ResetAll();
         try { Directory.Delete(_folder, recursive: true); }
         catch (IOException) { }
     }

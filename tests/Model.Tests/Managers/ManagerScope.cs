@@ -2,18 +2,14 @@ using System.Text.Json.Nodes;
 using Norvane.Sdk;
 using Platform.Assets;
 using Platform.Engine;
-using Platform.Services;
 using Platform.Storage;
-using Root.Economy;
 using Root.Rules;
-using Root.Scripts;
 
 namespace Model.Tests.Managers;
 
 /// <summary>
-/// One launch of the game model over a fresh preferences store in a temporary folder: the managers, the screen
-/// hooks, the language, the keyboard and monetisation stand-ins and the platform override all start forgotten, and
-/// are forgotten again at the end. The real English table is used, or, when it is to be edited or a second
+/// One launch of the game model over a fresh preferences store in a temporary folder: every static of the model and
+/// of the layers under it starts forgotten, and is forgotten again at the end. The real English table is used, or, when it is to be edited or a second
 /// language is wanted, a copy of it in a temporary resource folder (with an empty table for <see cref="SecondLanguage"/>,
 /// so every lookup there falls back to English). Collects the warnings and errors logged meanwhile.
 /// </summary>
@@ -22,11 +18,11 @@ internal sealed class ManagerScope : IDisposable
     public const LanguageCode SecondLanguage = LanguageCode.Rus;
 
     private readonly string _folder;
-    private readonly List<string> _problems = [];
+    private readonly LogRecorder _log;
 
     public ManagerScope(Action<JsonObject>? editEnglish = null, bool withSecondLanguage = false)
     {
-        ForgetStatics();
+        ModelState.ResetAll();
         _folder = Directory.CreateTempSubdirectory("model-managers-").FullName;
         StorePath = Path.Combine(_folder, PreferencesStore.FileName);
         PreferencesStore.Shared = new PreferencesStore(StorePath);
@@ -42,7 +38,7 @@ internal sealed class ManagerScope : IDisposable
             AssetStore.Root = Path.Combine(_folder, "resources");
         }
 
-        Log.MessageLogged += OnLogged;
+        _log = new LogRecorder();
     }
 
     public static string RealEnglishTable => Path.Combine(AppContext.BaseDirectory, "resources", "translations", "Eng.json");
@@ -52,9 +48,9 @@ internal sealed class ManagerScope : IDisposable
     public string StorePath { get; }
 
     /// <summary>Warnings, errors and exceptions logged since the scope began (or since the last <see cref="ClearProblems"/>).</summary>
-    public IReadOnlyList<string> Problems => _problems;
+    public IReadOnlyList<string> Problems => [.. _log.Entries.Where(e => e.Kind != LogKind.Info).Select(e => e.Text)];
 
-    public void ClearProblems() => _problems.Clear();
+    public void ClearProblems() => _log.Clear();
 
     /// <summary>
     /// A new process: the store is saved and read back from its file, and every static model and the language
@@ -64,7 +60,7 @@ internal sealed class ManagerScope : IDisposable
     {
         Store.Save();
         var root = AssetStore.Root;
-        ForgetStatics();
+        ModelState.ResetAll();
         AssetStore.Root = root;
         PreferencesStore.Shared = new PreferencesStore(StorePath);
     }
@@ -72,29 +68,10 @@ internal sealed class ManagerScope : IDisposable
     /// <summary>What a new process would read from the file on disk, without touching the store in use.</summary>
     public PreferencesStore? ReadSavedStore() => File.Exists(StorePath) ? new PreferencesStore(StorePath) : null;
 
-    private static void ForgetStatics()
-    {
-        RulesManager.ResetForTests();
-        HintsManager.ResetForTests();
-        EconomyManager.ResetForTests();
-        ScreenHooks.ResetForTests();
-        LanguageManager.ResetForTests();
-        OnScreenKeyboard.Reset();
-        App.Reset();
-        MonetisationService.Instance.Reset(start: false);
-        AssetStore.Root = "";
-    }
-
-    private void OnLogged(string text, string trace, LogKind kind)
-    {
-        if (kind != LogKind.Info) _problems.Add(text);
-    }
-
     public void Dispose()
     {
-        Log.MessageLogged -= OnLogged;
-        ForgetStatics();
-        PreferencesStore.ResetShared();
+        _log.Dispose();
+        ModelState.ResetAll();
         try { Directory.Delete(_folder, recursive: true); }
         catch (IOException) { }
     }

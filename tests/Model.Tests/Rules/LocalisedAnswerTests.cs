@@ -213,8 +213,7 @@ public sealed class LocalisedAnswerTests
     {
         using var scope = PhraseTableScope.English("""{ "answers": { "PlanetName": ["pluto", "Ceres"] } }""");
         var rule = new PlanetNameRule();
-        LanguageManager.ResetForTests();
-        Platform.Assets.AssetStore.Root = Path.GetTempPath();   // no tables at all from here on
+        scope.ForgetTables();
 
         rule.Validate("PLUTO");
         Assert.True(rule.IsValid);

@@ -1,4 +1,3 @@
-using Platform.Engine;
 
 namespace Platform.Tests.Assets;
 
@@ -11,28 +10,25 @@ using Platform.Assets;
 public abstract class ResourceTestBase : IDisposable
 {
     private readonly string _temp;
+    private readonly LogRecorder _log;
 
     protected ResourceTestBase()
     {
-        FrameLoop.Reset();
-        AssetStore.Reset();
-        Platform.Assets.ComponentTypes.Reset();
+        PlatformState.ResetAll();
         CreatedLog.Clear();
         _temp = Path.Combine(Path.GetTempPath(), "passwright-assets-" + Guid.NewGuid().ToString("N"));
         Root = Path.Combine(_temp, "resources");
         Directory.CreateDirectory(Root);
         File.WriteAllText(Path.Combine(_temp, "secret.txt"), "outside");
         AssetStore.Root = Root;
-        Log.MessageLogged += OnLogged;
+        _log = new LogRecorder();
     }
 
     protected string Root { get; }
 
-    protected List<(LogKind Kind, string Text)> Messages { get; } = [];
+    protected IReadOnlyList<string> Warnings => _log.Warnings;
 
-    protected IEnumerable<string> Warnings => Messages.Where(m => m.Kind == LogKind.Warning).Select(m => m.Text);
-
-    protected IEnumerable<string> Errors => Messages.Where(m => m.Kind == LogKind.Error).Select(m => m.Text);
+    protected IReadOnlyList<string> Errors => _log.Errors;
 
     protected void Write(string relative, string content)
     {
@@ -41,14 +37,10 @@ public abstract class ResourceTestBase : IDisposable
         File.WriteAllText(full, content);
     }
 
-    private void OnLogged(string text, string trace, LogKind kind) => Messages.Add((kind, text));
-
     public void Dispose()
     {
-        Log.MessageLogged -= OnLogged;
-        FrameLoop.Reset();
-        AssetStore.Reset();
-        Platform.Assets.ComponentTypes.Reset();
+        _log.Dispose();
+        PlatformState.ResetAll();
         try { Directory.Delete(_temp, recursive: true); }
         catch (IOException) { }
         GC.SuppressFinalize(this);

@@ -1,5 +1,4 @@
 using System.Buffers.Binary;
-using Platform.Assets;
 using Platform.Canvas;
 using Platform.Drawing;
 using Platform.Engine;
@@ -22,29 +21,23 @@ public sealed class ClickHost : Component
 public sealed class CanvasSceneDataTests : CanvasTest
 {
     private readonly string _temp = Path.Combine(Path.GetTempPath(), "passwright-canvas-" + Guid.NewGuid().ToString("N"));
-    private readonly List<(LogKind Kind, string Text)> _messages = [];
+    private readonly LogRecorder _log = new();
 
     public CanvasSceneDataTests()
     {
         Directory.CreateDirectory(_temp);
         AssetStore.Root = _temp;
-        ComponentTypes.Reset();
         ComponentTypes.RegisterAssembly(typeof(CanvasRect).Assembly);
         ComponentTypes.Register<ClickHost>();
-        Log.MessageLogged += OnLogged;
     }
 
     public override void Dispose()
     {
-        Log.MessageLogged -= OnLogged;
-        ComponentTypes.Reset();
-        AssetStore.Reset();
+        _log.Dispose();
         base.Dispose();
         try { Directory.Delete(_temp, recursive: true); }
         catch (IOException) { }
     }
-
-    private void OnLogged(string text, string trace, LogKind kind) => _messages.Add((kind, text));
 
     private void Write(string relative, byte[] content)
     {
@@ -109,7 +102,7 @@ public sealed class CanvasSceneDataTests : CanvasTest
         Assert.Equal(new Rect(32, 0, 32, 32), image.Sprite!.Region);
         Assert.Equal("icons/sheet", image.Sprite.Texture.Path);
         Assert.Same(AssetStore.Load<Texture>("icons/sheet"), image.Sprite.Texture);
-        Assert.DoesNotContain(_messages, m => m.Kind is LogKind.Warning or LogKind.Error);
+        Assert.DoesNotContain(_log.Entries, m => m.Kind is LogKind.Warning or LogKind.Error);
 
         var slider = Scenes.FindFirst<CanvasSlider>()!;
         Assert.Equal(0.25f, slider.Value);
@@ -133,7 +126,7 @@ public sealed class CanvasSceneDataTests : CanvasTest
         Assert.Equal(1, host.Clicks);
         Assert.Equal(["first", "second"], log);
         // A bound call that names no method is said once and skipped; the others still run.
-        Assert.Single(_messages, m => m.Kind == LogKind.Warning && m.Text.Contains("NoSuchMethod"));
+        Assert.Single(_log.Entries, m => m.Kind == LogKind.Warning && m.Text.Contains("NoSuchMethod"));
 
         button.OnClick.RemoveAllListeners();
         Assert.Equal(0, button.OnClick.ListenerCount);
@@ -148,7 +141,7 @@ public sealed class CanvasSceneDataTests : CanvasTest
         Click(V(60, 45));
         Assert.Equal(3, host.Clicks);
         Assert.Equal(["first", "second", "second"], log);
-        Assert.Contains(_messages, m => m.Kind == LogKind.Exception && m.Text.Contains("broken listener"));
+        Assert.Contains(_log.Entries, m => m.Kind == LogKind.Exception && m.Text.Contains("broken listener"));
 
         // Once its target is destroyed, a bound call counts as none.
         host.Owner.Destroy();

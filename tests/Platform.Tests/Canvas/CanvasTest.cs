@@ -18,13 +18,13 @@ public abstract class CanvasTest : IDisposable
 {
     protected CanvasTest()
     {
-        FrameLoop.Reset();
+        PlatformState.ResetAll();
         Screen.SetSize(540, 960, 96);
     }
 
     public virtual void Dispose()
     {
-        FrameLoop.Reset();
+        PlatformState.ResetAll();
         GC.SuppressFinalize(this);
     }
 

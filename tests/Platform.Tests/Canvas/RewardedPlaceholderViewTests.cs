@@ -14,7 +14,6 @@ public sealed class RewardedPlaceholderViewTests : CanvasTest
 
     public RewardedPlaceholderViewTests()
     {
-        _package.Reset(start: false);
         _package.Settings.RewardedSeconds = 3;
         RewardedPlaceholderView.Attach(_package.Rewarded);
         RewardedPlaceholderView.Texts = static text => text.ToString();
@@ -22,12 +21,6 @@ public sealed class RewardedPlaceholderViewTests : CanvasTest
         // A play screen with a button over the whole window, which must not be reached while the placeholder shows.
         var screen = NewCanvas("play", sortOrder: 100);
         Button(Stretched(screen.Owner, "everything"), _beneath, "play screen");
-    }
-
-    public override void Dispose()
-    {
-        _package.Reset(start: false);
-        base.Dispose();
     }
 
     private static List<string> DrawnTexts()

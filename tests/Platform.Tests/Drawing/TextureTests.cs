@@ -4,7 +4,6 @@ using Platform.Tests.UI;
 using Platform.UI;
 using Platform.UI.Styles;
 using Platform.Assets;
-using Platform.Engine;
 
 namespace Platform.Tests.Drawing;
 
@@ -45,9 +44,7 @@ public sealed class TextureTests : UiTest
     public void A_resource_whose_header_claims_16000_pixels_a_side_is_refused_with_a_log_line_and_nothing_big_allocated()
     {
         var folder = Directory.CreateTempSubdirectory("ui-textures");
-        var logged = new List<string>();
-        void OnLogged(string text, string trace, LogKind kind) => logged.Add(text);
-        Log.MessageLogged += OnLogged;
+        using var log = new LogRecorder();
         try
         {
             // A header, then a megabyte of body that a decoder would inflate to a gigabyte of pixels.
@@ -61,12 +58,11 @@ public sealed class TextureTests : UiTest
             var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
             Assert.Null(texture);
-            Assert.Equal(["Assets: Cannot read huge.png: the picture is 16000 x 16000 pixels, more than 8192 on a side; it is not loaded"], logged);
+            Assert.Equal(["Assets: Cannot read huge.png: the picture is 16000 x 16000 pixels, more than 8192 on a side; it is not loaded"], log.Lines);
             Assert.True(allocated < file.Length, allocated + " bytes allocated: the file was read, not just its header");
         }
         finally
         {
-            Log.MessageLogged -= OnLogged;
             AssetStore.Root = "";
             folder.Delete(recursive: true);
         }

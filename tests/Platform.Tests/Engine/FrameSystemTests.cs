@@ -53,7 +53,7 @@ public sealed class FrameSystemTests : EngineTest
 
         Frame();
         Assert.Equal(["a.frame", "tweens", "canvas", "a.late"], Journal);
-        Assert.Contains(("FrameLoop: tweens: System.InvalidOperationException: broken", LogKind.Exception), Logged);
+        Assert.Contains(Logged, l => l is { Text: "FrameLoop: tweens: System.InvalidOperationException: broken", Kind: LogKind.Exception });
     }
 
     /// <summary>A system that writes its steps into the journal; disposing it takes it out of the loop.</summary>

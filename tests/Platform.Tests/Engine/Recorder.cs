@@ -46,16 +46,16 @@ public class Recorder : Component
 [Collection("Engine")]
 public abstract class EngineTest : IDisposable
 {
-    protected readonly List<(string Text, LogKind Kind)> Logged = [];
+    private readonly LogRecorder _log;
 
     protected EngineTest()
     {
-        FrameLoop.Reset();
+        PlatformState.ResetAll();
         Recorder.Journal.Clear();
-        Log.MessageLogged += OnLog;
+        _log = new LogRecorder();
     }
 
-    private void OnLog(string text, string trace, LogKind kind) => Logged.Add((text, kind));
+    protected IReadOnlyList<LogEntry> Logged => _log.Entries;
 
     protected static List<string> Journal => Recorder.Journal;
 
@@ -69,8 +69,8 @@ public abstract class EngineTest : IDisposable
 
     public void Dispose()
     {
-        Log.MessageLogged -= OnLog;
-        FrameLoop.Reset();
+        _log.Dispose();
+        PlatformState.ResetAll();
         GC.SuppressFinalize(this);
     }
 }

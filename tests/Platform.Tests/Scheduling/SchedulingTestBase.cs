@@ -16,36 +16,25 @@ public sealed class Host : Component
 /// </summary>
 public abstract class SchedulingTestBase : IDisposable
 {
-    private readonly List<string> _logged = [];
+    private readonly LogRecorder _log;
 
     protected SchedulingTestBase()
     {
-        FrameLoop.Reset();
+        PlatformState.ResetAll();
         FrameLoop.AttachToCurrentThread();
         Scenes.CreateEmpty("Test");
-        Log.MessageLogged += OnLogged;
+        _log = new LogRecorder();
     }
 
     /// <summary>Log messages so far (exceptions as "tag: type: message").</summary>
-    protected List<string> Logged
-    {
-        get
-        {
-            lock (_logged) return [.. _logged];
-        }
-    }
+    protected List<string> Logged => [.. _log.Lines];
 
     protected static Host NewHost(string name = "o") => new SceneObject(name).AddComponent<Host>();
 
-    private void OnLogged(string text, string trace, LogKind kind)
-    {
-        lock (_logged) _logged.Add(text);
-    }
-
     public void Dispose()
     {
-        Log.MessageLogged -= OnLogged;
-        FrameLoop.Reset();
+        _log.Dispose();
+        PlatformState.ResetAll();
         if (SynchronizationContext.Current is Platform.Scheduling.MainLoopContext) SynchronizationContext.SetSynchronizationContext(null);
         GC.SuppressFinalize(this);
     }

@@ -1,4 +1,6 @@
+using System.Runtime.InteropServices;
 using System.Text;
+using Platform.Engine;
 using Platform.Storage;
 
 namespace Platform.Tests.Storage;
@@ -8,13 +10,15 @@ namespace Platform.Tests.Storage;
 public sealed class PreferencesStoreFailureTests : IDisposable
 {
     private readonly TempDirectory _dir = new();
-    private readonly LogCapture _log = new();
+    private readonly LogRecorder _log = new();
 
     public void Dispose()
     {
         _log.Dispose();
         _dir.Dispose();
     }
+
+    private IEnumerable<string> StoreErrors => _log.Errors.Where(e => e.StartsWith("Preferences: ", StringComparison.Ordinal));
 
     [Theory]
     [InlineData(0)]
@@ -41,7 +45,7 @@ public sealed class PreferencesStoreFailureTests : IDisposable
         Assert.Equal(1, reader.GetInt("level"));
         Assert.Equal("old", reader.GetString("name"));
         Assert.False(reader.HasKey("volume"));
-        var error = Assert.Single(_log.Errors("Preferences"));
+        var error = Assert.Single(StoreErrors);
         Assert.Contains(_dir.StoreFile, error);
 
         // The store kept its values and still knows it has something to save.
@@ -66,10 +70,84 @@ public sealed class PreferencesStoreFailureTests : IDisposable
 
         store.Save();
 
-        Assert.Single(_log.Errors("Preferences"));
+        Assert.Single(StoreErrors);
         Assert.Equal(1, store.GetInt("x"));
         Assert.True(store.IsDirty);
     }
+
+    [Fact]
+    public void A_save_that_keeps_failing_is_logged_when_it_starts_failing_and_when_it_works_again()
+    {
+        var blocker = Path.Combine(_dir.Path, "not-a-directory");
+        File.WriteAllText(blocker, "");
+        var path = Path.Combine(blocker, "preferences.json");
+        var store = new PreferencesStore(path);
+
+        // What the autosave does every few seconds while the disk refuses.
+        for (var i = 0; i < 5; i++)
+        {
+            store.SetInt("x", i);
+            store.Save();
+        }
+        Assert.Single(StoreErrors);
+
+        File.Delete(blocker);
+        store.Save();
+        Assert.Equal(4, new PreferencesStore(path).GetInt("x"));
+        Assert.Single(_log.Entries, m => m.Kind == LogKind.Info && m.Text == "Preferences: saved " + path + " again");
+
+        // Once it worked, the next failure is news again; a save that works after a working one says nothing.
+        store.SetInt("x", 5);
+        store.WriteWrapper = s => new CutOffStream(s, 0);
+        store.Save();
+        Assert.Equal(2, StoreErrors.Count());
+        store.WriteWrapper = null;
+        store.Save();
+        store.SetInt("x", 6);
+        store.Save();
+        Assert.Equal(2, _log.Entries.Count(m => m.Kind == LogKind.Info && m.Text.EndsWith(" again", StringComparison.Ordinal)));
+    }
+
+    /// <summary>Things other than a regular file that can stand at the store's path, made by name.</summary>
+    public static readonly TheoryData<string> NotFiles = new() { "named pipe", "directory", "link to a device" };
+
+    [Theory]
+    [MemberData(nameof(NotFiles))]
+    public async Task What_is_not_a_regular_file_is_never_opened_but_set_aside_and_the_store_starts_fresh(string what)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        switch (what)
+        {
+            case "named pipe":
+                Assert.Equal(0, MakeFifo(_dir.StoreFile, 0b110_100_100));
+                break;
+            case "directory":
+                Directory.CreateDirectory(Path.Combine(_dir.StoreFile, "inside"));
+                break;
+            default:
+                File.CreateSymbolicLink(_dir.StoreFile, "/dev/zero");
+                break;
+        }
+
+        // Reading a pipe would wait for a writer and /dev/zero never ends: the store must open without either.
+        var opening = Task.Run(() => new PreferencesStore(_dir.StoreFile));
+        Assert.Same(opening, await Task.WhenAny(opening, Task.Delay(TimeSpan.FromSeconds(20))));
+        var store = await opening;
+
+        var aside = Assert.Single(Directory.GetFileSystemEntries(_dir.Path, "preferences.json.corrupt-*"));
+        var error = Assert.Single(StoreErrors);
+        Assert.Contains("it is a " + (what == "link to a device" ? "device" : what) + ", not a file", error);
+        Assert.Contains("moved it aside to " + aside, error);
+        Assert.Equal(what == "directory", Directory.Exists(Path.Combine(aside, "inside")));
+
+        store.SetString("name", "fresh");
+        store.Save();
+        Assert.Equal("fresh", new PreferencesStore(_dir.StoreFile).GetString("name"));
+        Assert.Single(StoreErrors);
+    }
+
+    [DllImport("libc", EntryPoint = "mkfifo", SetLastError = true)]
+    private static extern int MakeFifo(string path, uint mode);
 
     public static readonly TheoryData<string, byte[]> BadFiles = new()
     {
@@ -109,7 +187,7 @@ public sealed class PreferencesStoreFailureTests : IDisposable
         Assert.False(File.Exists(_dir.StoreFile));
         var aside = Assert.Single(Directory.GetFiles(_dir.Path, "preferences.json.corrupt-*"));
         Assert.Equal(content, File.ReadAllBytes(aside));
-        var error = Assert.Single(_log.Errors("Preferences"));
+        var error = Assert.Single(StoreErrors);
         Assert.Contains(_dir.StoreFile, error);
         Assert.Contains(aside, error);
 
@@ -125,7 +203,7 @@ public sealed class PreferencesStoreFailureTests : IDisposable
     {
         File.WriteAllText(_dir.StoreFile, "{\"version\":1,\"values\":{\"pw\":{\"type\":\"string\",\"value\":\"hunter2\"}} trailing-secret");
         _ = new PreferencesStore(_dir.StoreFile);
-        var error = Assert.Single(_log.Errors("Preferences"));
+        var error = Assert.Single(StoreErrors);
         Assert.DoesNotContain("hunter2", error);
         Assert.DoesNotContain("trailing", error);
     }
@@ -141,29 +219,30 @@ public sealed class PreferencesStoreFailureTests : IDisposable
         Assert.Equal(0, store.GetInt("a"));
         var aside = Assert.Single(Directory.GetFiles(_dir.Path, "preferences.json.corrupt-*"));
         Assert.Equal(content, File.ReadAllBytes(aside));
-        var error = Assert.Single(_log.Errors("Preferences"));
+        var error = Assert.Single(StoreErrors);
         Assert.Contains(aside, error);
     }
 
     [Fact]
     public void What_can_be_neither_read_nor_moved_aside_is_never_overwritten()
     {
-        // A directory where the store file should be: it cannot be read, renamed by a file move, or copied.
-        Directory.CreateDirectory(_dir.StoreFile);
-        var inside = Path.Combine(_dir.StoreFile, "keep.txt");
-        File.WriteAllText(inside, "mine");
+        // A bad file whose name is so long that no longer name beside it can be made: it can be neither renamed
+        // to a "corrupt" name nor copied to one.
+        var path = Path.Combine(_dir.Path, new string('p', 240));
+        File.WriteAllText(path, "mine");
 
-        var store = new PreferencesStore(_dir.StoreFile);
-        store.SetInt("a", 1);
-        store.Save();
+        var store = new PreferencesStore(path);
+        for (var i = 1; i <= 3; i++)
+        {
+            store.SetInt("a", i);
+            store.Save();
+        }
 
-        Assert.Equal(2, _log.Errors("Preferences").Count());
-        Assert.Equal("mine", File.ReadAllText(inside));
+        // The load's error, and one for the saves held back (not one a save).
+        Assert.Equal(2, StoreErrors.Count());
+        Assert.Contains(StoreErrors, e => e.Contains("not saving", StringComparison.Ordinal));
+        Assert.Equal("mine", File.ReadAllText(path));
         Assert.True(store.IsDirty);
-
-        Directory.Delete(_dir.StoreFile, recursive: true);
-        store.Save();
-        Assert.Equal(1, new PreferencesStore(_dir.StoreFile).GetInt("a"));
     }
 
     [Fact]

@@ -1,4 +1,3 @@
-using Platform.Engine;
 
 namespace Platform.Tests.Storage;
 
@@ -23,23 +22,6 @@ internal sealed class TempDirectory : IDisposable
         try { Directory.Delete(Path, recursive: true); }
         catch { /* best effort */ }
     }
-}
-
-/// <summary>Collects what the log receives while it is alive.</summary>
-internal sealed class LogCapture : IDisposable
-{
-    private readonly List<(LogKind Kind, string Text)> _messages = [];
-
-    public LogCapture() => Log.MessageLogged += OnMessage;
-
-    public IReadOnlyList<(LogKind Kind, string Text)> Messages => _messages;
-
-    public IEnumerable<string> Errors(string tag) =>
-        _messages.Where(m => m.Kind == LogKind.Error && m.Text.StartsWith(tag + ": ", StringComparison.Ordinal)).Select(m => m.Text);
-
-    private void OnMessage(string text, string trace, LogKind kind) => _messages.Add((kind, text));
-
-    public void Dispose() => Log.MessageLogged -= OnMessage;
 }
 
 /// <summary>Passes writes through until a number of bytes went by, then fails as a full disk would.</summary>

@@ -1,4 +1,3 @@
-using Platform.Engine;
 using Platform.Tweening;
 
 namespace Platform.Tests.Tweening;
@@ -8,7 +7,7 @@ public sealed class SequenceTests
 {
     private readonly Box _box = new();
 
-    public SequenceTests() => Tweens.Reset();
+    public SequenceTests() => PlatformState.ResetAll();
 
     /// <summary>
     /// a: X to 10 over [0, 1]; b: Y to 5 over [0, 0.5] (joined); a pause to 1.5; a callback at 1.5;
@@ -145,7 +144,7 @@ public sealed class SequenceTests
     [Fact]
     public void A_tween_that_fails_or_loses_its_target_inside_a_sequence_leaves_the_rest_playing()
     {
-        using var log = new LogCapture();
+        using var log = new LogRecorder();
         var target = new Target();
         var linked = _box.FloatX(1f, 1f).LinkTo(target);
         var failing = Tween.Float(() => 0f, _ => throw new InvalidOperationException("boom"), 1f, 1f);
@@ -159,7 +158,7 @@ public sealed class SequenceTests
         Assert.False(linked.IsActive);
         Assert.False(failing.IsActive);
         Assert.True(sequence.IsActive);
-        Assert.Single(log.Messages, m => m.Text == "Tween: System.InvalidOperationException: boom");
+        Assert.Single(log.Entries, m => m.Text == "Tween: System.InvalidOperationException: boom");
 
         Tweens.Tick(1f);
         Assert.Equal(0.5f, _box.Y, 5);

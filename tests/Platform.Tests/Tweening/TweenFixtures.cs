@@ -37,15 +37,3 @@ internal sealed class Target : EngineObject
         IsDestroyed = true;
     }
 }
-
-/// <summary>Collects the log's messages for the duration of a test.</summary>
-internal sealed class LogCapture : IDisposable
-{
-    public readonly List<(string Text, LogKind Kind)> Messages = [];
-
-    public LogCapture() => Log.MessageLogged += OnMessage;
-
-    public void Dispose() => Log.MessageLogged -= OnMessage;
-
-    private void OnMessage(string text, string trace, LogKind kind) => Messages.Add((text, kind));
-}

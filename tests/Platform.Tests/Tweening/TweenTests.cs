@@ -8,7 +8,7 @@ public sealed class TweenTests
 {
     private readonly Box _box = new();
 
-    public TweenTests() => Tweens.Reset();
+    public TweenTests() => PlatformState.ResetAll();
 
     [Fact]
     public void A_tween_reads_its_start_on_the_first_step_and_eases_out_by_default()
@@ -266,7 +266,7 @@ public sealed class TweenTests
     [Fact]
     public void A_throwing_setter_is_logged_and_kills_only_its_own_tween()
     {
-        using var log = new LogCapture();
+        using var log = new LogRecorder();
         _box.FloatX(1f, 1f);
         var bad = Tween.Float(() => 0f, _ => throw new InvalidOperationException("boom"), 1f, 1f);
         var badGetter = Tween.Int(() => throw new FormatException("no value"), _ => { }, 1, 1f);
@@ -277,12 +277,12 @@ public sealed class TweenTests
         Assert.False(badGetter.IsActive);
         Assert.Equal(0.5f, _box.X, 5);
         Assert.Equal(0.5f, _box.Y, 5);
-        Assert.Contains(log.Messages, m => m.Kind == LogKind.Exception && m.Text == "Tween: System.InvalidOperationException: boom");
-        Assert.Contains(log.Messages, m => m.Kind == LogKind.Exception && m.Text == "Tween: System.FormatException: no value");
+        Assert.Contains(log.Entries, m => m.Kind == LogKind.Exception && m.Text == "Tween: System.InvalidOperationException: boom");
+        Assert.Contains(log.Entries, m => m.Kind == LogKind.Exception && m.Text == "Tween: System.FormatException: no value");
 
         Tweens.Tick(0.5f);
         Assert.Equal(1f, _box.X);
-        Assert.Equal(2, log.Messages.Count);
+        Assert.Equal(2, log.Entries.Count);
     }
 
     [Fact]

@@ -100,30 +100,16 @@ public sealed class LayoutChangedTests : UiTest
     public void A_handler_that_changes_the_layout_settles_within_the_frame()
     {
         var document = NewDocument();
-        var e = E("square", s => s.Width = Length.Percent(50));
-        // Keep the height half the width, as a ratio panel does.
-        e.On<LayoutChangedEvent>(_ => e.Style.Height = e.Resolved.Width / 2);
+        var e = E("square", s => s.Height = Length.Percent(50));
+        // Keep the width half the height, as a ratio panel does.
+        e.On<LayoutChangedEvent>(_ => e.Style.Width = e.Resolved.Height / 2);
         document.Root.Add(e);
         Frame();
-        AssertRect(R(0, 0, 270, 135), e.Layout);
+        AssertRect(R(0, 0, 240, 480), e.Layout);
 
-        Screen.SetSize(1080, 960, 96);
+        Screen.SetSize(540, 1920, 96); // a taller column at the same scale
         Frame();
         Assert.Equal(1f, UiSystem.Scale);
-        AssertRect(R(0, 0, 540, 270), e.Layout);
-    }
-
-    [Fact]
-    public void Scale_fits_the_reference_size_into_the_screen()
-    {
-        var document = NewDocument();
-        Screen.SetSize(1080, 1000, 96);
-        Frame();
-        Assert.Equal(1000f / 960, UiSystem.Scale, 4);
-        Assert.Equal(1080 / (1000f / 960), document.Root.Layout.Width, 2);
-        Assert.Equal(960, document.Root.Layout.Height, 2);
-        var p = UiSystem.ToPanel(V(1000f / 960 * 100, 1000f / 960 * 50));
-        Assert.Equal(100, p.X, 3);
-        Assert.Equal(50, p.Y, 3);
+        AssertRect(R(0, 0, 480, 960), e.Layout);
     }
 }

@@ -1,8 +1,11 @@
 using System.Numerics;
+using Platform.Canvas;
 using Platform.Drawing;
 using Platform.Engine;
 using Platform.Input;
+using Platform.Tests.Drawing;
 using Platform.UI;
+using Platform.UI.Styles;
 
 namespace Platform.Tests.UI;
 
@@ -164,5 +167,68 @@ public sealed class ScreenLayerTests : UiTest
         above.SortOrder = -1;
         UiSystem.PointerDown(V(10, 10));
         Assert.Equal(["above", "below", "below"], hits);
+    }
+
+    [Fact]
+    public void A_popup_over_another_hides_it_and_its_backdrop_covers_the_window_over_the_screen_beneath()
+    {
+        Platform.Engine.Screen.SetSize(1200, 640, 96);
+        var paper = new Color(0.98f, 0.96f, 0.9f);
+        var veil = new Color(0.04f, 0.06f, 0.12f, 0.7f);
+        var card = new Color(1, 1, 1);
+        var upperCard = new Color(0.9f, 0.92f, 0.95f);
+
+        var screen = NewDocument(0, "screen");
+        screen.Root.Add(E("screen", s => { s.FlexGrow = 1; s.BackgroundColor = paper; }));
+        // A canvas popup as the settings are made: a backdrop over the canvas and a card in the middle.
+        var lower = CanvasPopUp("lower", 500, veil, card);
+        // A popup whose layer stays shown while its view is switched off, as the rate-us popup's does.
+        var closed = CanvasPopUp("closed", 700, veil, card);
+        closed.Owner.Children[0].SetActive(false);
+        // A document popup as the SDK's are made: a backdrop element filling the column, a card in it.
+        var upper = NewDocument(600, "upper");
+        upper.IsPopUp = true;
+        upper.Root.Add(E("backdrop", s => { s.FlexGrow = 1; s.BackgroundColor = veil; s.AlignItems = Align.Center; s.JustifyContent = Justify.Center; },
+            E("card", s => { s.Width = 300; s.Height = 200; s.BackgroundColor = upperCard; })));
+        upper.Owner.SetActive(false);
+        Frame();
+
+        List<OnScreen> Drawn()
+        {
+            var list = new DrawList();
+            ScreenLayers.Draw(list);
+            return OnScreen.Of(list);
+        }
+        var alone = Drawn();
+        Assert.Equal([paper, veil, card], alone.Select(d => d.Color));
+        Assert.True(alone[1].Covers(1200, 640));
+
+        upper.Owner.SetActive(true);
+        Frame();
+        var stacked = Drawn();
+        Assert.Equal([paper, veil, upperCard], stacked.Select(d => d.Color));
+        Assert.True(stacked[0].Covers(1200, 640) && stacked[1].Covers(1200, 640), "the upper backdrop covers the whole window over the screen");
+        Assert.Same(upper, ScreenLayers.TopBlockingLayer());
+
+        upper.Owner.SetActive(false);
+        Frame();
+        Assert.Equal([paper, veil, card], Drawn().Select(d => d.Color));
+        Assert.Same(lower, ScreenLayers.TopBlockingLayer());
+    }
+
+    private static CanvasLayer CanvasPopUp(string name, float order, Color veil, Color card)
+    {
+        var canvas = new SceneObject(name).AddComponent<CanvasLayer>();
+        canvas.SortOrder = order;
+        canvas.IsPopUp = true;
+        var view = new SceneObject("PopUp", canvas.Owner).AddComponent<CanvasRect>();
+        view.StretchOverParent();
+        var backdrop = new SceneObject("Backdrop", view.Owner).AddComponent<CanvasRect>();
+        backdrop.StretchOverParent();
+        backdrop.Owner.AddComponent<CanvasImage>().Color = veil;
+        var panel = new SceneObject("Card", view.Owner).AddComponent<CanvasRect>();
+        panel.SizeDelta = new Vector2(900, 1200);
+        panel.Owner.AddComponent<CanvasImage>().Color = card;
+        return canvas;
     }
 }

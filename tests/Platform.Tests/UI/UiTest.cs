@@ -10,9 +10,9 @@ namespace Platform.Tests.UI;
 [Collection("Engine")]
 public abstract class UiTest : IDisposable
 {
-    protected UiTest() => FrameLoop.Reset();
+    protected UiTest() => PlatformState.ResetAll();
 
-    public void Dispose() => FrameLoop.Reset();
+    public void Dispose() => PlatformState.ResetAll();
 
     /// <summary>An active document whose root is laid out over the panel.</summary>
     protected static UiDocument NewDocument(float sortOrder = 0, string name = "ui")

@@ -10,13 +10,7 @@ public sealed class SceneSingletonTests : IDisposable
 {
     private readonly SdkTestBed _bed = new();
 
-    public SceneSingletonTests() => TestSingleton.ResetForTests();
-
-    public void Dispose()
-    {
-        TestSingleton.ResetForTests();
-        _bed.Dispose();
-    }
+    public void Dispose() => _bed.Dispose();
 
     [Fact]
     public void The_instance_is_found_on_an_inactive_object_and_cached()

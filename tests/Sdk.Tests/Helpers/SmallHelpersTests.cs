@@ -13,15 +13,17 @@ public sealed class SmallHelpersTests : IDisposable
     public void Dispose() => _bed.Dispose();
 
     [Theory]
-    [InlineData(1080, 2340, false)] // portrait phone
-    [InlineData(1536, 2048, true)]  // portrait tablet
-    [InlineData(1000, 1500, false)] // exactly 1.5
-    [InlineData(1920, 1080, true)]  // any landscape screen
-    public void Tablet_screens_are_those_less_than_one_and_a_half_times_as_high_as_wide(int width, int height, bool tablet)
+    [InlineData(1080, 2340)] // portrait phone
+    [InlineData(1536, 2048)] // portrait tablet
+    [InlineData(1000, 1499)] // just below 1.5
+    [InlineData(1920, 1080)] // landscape
+    [InlineData(360, 640)]
+    public void A_window_of_any_shape_holds_the_portrait_column_so_none_counts_as_a_tablet(int width, int height)
     {
         Screen.SetSize(width, height, 96);
 
-        Assert.Equal(tablet, DeviceHelper.IsTablet());
+        Assert.True(ScreenColumn.Height / ScreenColumn.Width >= 960f / 540 - 1e-3f);
+        Assert.False(DeviceHelper.IsTablet());
     }
 
     [Fact]

@@ -15,7 +15,6 @@ public sealed class FirstRunLanguageTests : IDisposable
 
     public FirstRunLanguageTests()
     {
-        StandIns.Reset();
         _bed.UseOwnResources();
         foreach (var language in new[] { "Eng", "Deu", "Ita" })
             _bed.WriteResource("translations/" + language + ".json", "{\"ui\":{\"name\":\"" + language + "\"}}");
@@ -23,11 +22,7 @@ public sealed class FirstRunLanguageTests : IDisposable
         LanguageManager.LanguageChangeEvent += () => _changesOnMainThread.Add(FrameLoop.IsMainThread);
     }
 
-    public void Dispose()
-    {
-        StandIns.Reset();
-        _bed.Dispose();
-    }
+    public void Dispose() => _bed.Dispose();
 
     private static string Country(string name, string code) =>
         "{\"country_name\":\"" + name + "\",\"city\":\"Somewhere\",\"country_code_iso3\":\"" + code + "\"}";

@@ -8,13 +8,7 @@ public sealed class MetricsSettingsServiceTests : IDisposable
 {
     private readonly SdkTestBed _bed = new();
 
-    public MetricsSettingsServiceTests() => MetricsSettingsService.ResetForTests();
-
-    public void Dispose()
-    {
-        MetricsSettingsService.ResetForTests();
-        _bed.Dispose();
-    }
+    public void Dispose() => _bed.Dispose();
 
     [Fact]
     public void The_user_id_is_made_and_saved_once()

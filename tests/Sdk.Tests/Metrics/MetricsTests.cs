@@ -7,13 +7,8 @@ namespace Sdk.Tests.Metrics;
 public sealed class MetricsTests : IDisposable
 {
     private readonly SdkTestBed _bed = new();
-    private readonly StackTraceLevel _exceptionLevel = Log.GetStackTraceLevel(LogKind.Exception);
 
-    public void Dispose()
-    {
-        Log.SetStackTraceLevel(LogKind.Exception, _exceptionLevel);
-        _bed.Dispose();
-    }
+    public void Dispose() => _bed.Dispose();
 
     [Fact]
     public void The_hook_accepts_anything_and_completes_at_once()

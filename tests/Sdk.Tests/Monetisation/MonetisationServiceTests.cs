@@ -12,16 +12,11 @@ public sealed class MonetisationServiceTests : IDisposable
     private readonly List<string> _opened = [];
     private readonly MonetisationService _package = MonetisationService.Instance;
 
-    public MonetisationServiceTests()
-    {
-        StandIns.Reset();
-        App.StartProcess = info => _opened.Add(info.ArgumentList.Last());
-    }
+    public MonetisationServiceTests() => App.StartProcess = info => _opened.Add(info.ArgumentList.Last());
 
     public void Dispose()
     {
         App.StartProcess = _previousOpener;
-        StandIns.Reset();
         _bed.Dispose();
     }
 
@@ -38,7 +33,7 @@ public sealed class MonetisationServiceTests : IDisposable
     [Fact]
     public void The_services_are_ready_a_few_frames_after_the_start_and_a_late_listener_still_hears_it()
     {
-        _package.Reset(); // starts the countdown, as the first use does
+        _package.Start(); // the countdown, as the first use starts it
         var early = new Listener();
         _package.Events.Subscribe(early.OnReady);
 

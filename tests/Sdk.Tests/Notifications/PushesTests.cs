@@ -9,13 +9,7 @@ public sealed class PushesTests : IDisposable
 {
     private readonly SdkTestBed _bed = new();
 
-    public PushesTests() => StandIns.Reset();
-
-    public void Dispose()
-    {
-        StandIns.Reset();
-        _bed.Dispose();
-    }
+    public void Dispose() => _bed.Dispose();
 
     private static void StartController()
     {

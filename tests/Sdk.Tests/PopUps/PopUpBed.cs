@@ -24,7 +24,6 @@ public abstract class PopUpBed : IDisposable
         ComponentTypes.RegisterAssembly(typeof(UiDocument).Assembly);
         SdkElements.Register();
         Bed.UseOwnResources();
-        UiSystem.RegisterLoaders();
         Bed.WriteResource("translations/Eng.json", "{}");
         Bed.WriteResource("EmptyUiPopUp.template.json", Template);
         Bed.WriteResource("TermsFlow.ui.xml", Markup("PrivacyButton", "TermsButton", "OkButton"));

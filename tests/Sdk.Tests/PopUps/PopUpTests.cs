@@ -250,15 +250,10 @@ public sealed class TermsPopUpTests : PopUpBed
     private readonly Action<ProcessStartInfo> _previousOpener = App.StartProcess;
     private readonly List<ProcessStartInfo> _opened = [];
 
-    public TermsPopUpTests()
-    {
-        App.StartProcess = _opened.Add;
-        MonetisationService.Instance.Reset(start: false);
-    }
+    public TermsPopUpTests() => App.StartProcess = _opened.Add;
 
     public override void Dispose()
     {
-        MonetisationService.Instance.Reset(start: false);
         App.StartProcess = _previousOpener;
         base.Dispose();
     }

@@ -12,16 +12,11 @@ public sealed class RateUsTests : IDisposable
     private readonly Action<ProcessStartInfo> _previousOpener = App.StartProcess;
     private readonly List<string> _opened = [];
 
-    public RateUsTests()
-    {
-        StandIns.Reset();
-        App.StartProcess = info => _opened.Add(string.Join(" ", info.ArgumentList));
-    }
+    public RateUsTests() => App.StartProcess = info => _opened.Add(string.Join(" ", info.ArgumentList));
 
     public void Dispose()
     {
         App.StartProcess = _previousOpener;
-        StandIns.Reset();
         _bed.Dispose();
     }
 

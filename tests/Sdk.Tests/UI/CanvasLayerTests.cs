@@ -38,16 +38,9 @@ public sealed class CanvasLayerTests : IDisposable
         _bed.WriteResource("Roboto-Regular_Russian.font.json", """{ "font": "fonts/Sans" }""");
         _bed.WriteResource("CanvasUIPrefab.template.json", CanvasTemplate);
         _bed.WriteResource("AutoAdUIPrefab.template.json", CountdownTemplate);
-        CommonPopUpManager.ResetForTests();
-        CanvasUIController.ResetForTests();
     }
 
-    public void Dispose()
-    {
-        CommonPopUpManager.ResetForTests();
-        CanvasUIController.ResetForTests();
-        _bed.Dispose();
-    }
+    public void Dispose() => _bed.Dispose();
 
     private static CanvasUIInitController MakeSdkCanvas(bool sceneHasEventSystem)
     {
@@ -124,12 +117,12 @@ public sealed class CanvasLayerTests : IDisposable
         Assert.DoesNotContain(Assert.Single(init.Owner.Children).Children, c => c.Name == "Wrong" && c.IsAlive());
     }
 
+    // The shape that counts is the column's (DeviceHelper.IsTablet), portrait in a window of any shape.
     [Theory]
-    [InlineData(1080, 1920, "phone")]
-    [InlineData(1536, 2048, "tablet")]
-    [InlineData(1280, 1920, "phone")] // exactly 1.5
-    [InlineData(1920, 1080, "tablet")]
-    public void The_scale_follows_the_screens_shape_once(int width, int height, string kind)
+    [InlineData(1080, 1920)]
+    [InlineData(1536, 2048)]
+    [InlineData(1920, 1080)]
+    public void The_phone_scale_applies_in_a_window_of_any_shape_once(int width, int height)
     {
         Screen.SetSize(width, height, 96);
         var owner = new SceneObject("Card");
@@ -138,13 +131,12 @@ public sealed class CanvasLayerTests : IDisposable
         var scaler = owner.AddComponent<ResolutionScaler>();
         (scaler.tabletScale, scaler.phoneScale) = (new Vector2(0.8f, 0.7f), new Vector2(1.1f, 1.2f));
         scaler.Scale();
-        var expected = kind == "tablet" ? new Vector2(0.8f, 0.7f) : new Vector2(1.1f, 1.2f);
-        Assert.Equal(expected, rect.LocalScale);
+        Assert.Equal(new Vector2(1.1f, 1.2f), rect.LocalScale);
 
-        Screen.SetSize(height, width, 96);   // a later change of shape is not followed, nor is a later wake-up
+        scaler.phoneScale = new Vector2(2f, 2f); // the wake-up that follows does not scale again
         owner.SetActive(true);
         SdkTestBed.Step();
-        Assert.Equal(expected, rect.LocalScale);
+        Assert.Equal(new Vector2(1.1f, 1.2f), rect.LocalScale);
         Assert.Equal(Vector2.One, new SceneObject("Unset").AddComponent<ResolutionScaler>().phoneScale);
     }
 

@@ -15,7 +15,6 @@ public abstract class UiBed : IDisposable
 
     protected UiBed()
     {
-        UIInitializeController.ResetForTests();
         SdkElements.Register();
         Bed.UseOwnResources();
         Bed.WriteResource("translations/Eng.json", """{ "menu": { "play": "Play" }, "blank": "" }""");
@@ -29,11 +28,7 @@ public abstract class UiBed : IDisposable
 
     protected UiDocument Document { get; }
 
-    public virtual void Dispose()
-    {
-        UIInitializeController.ResetForTests();
-        Bed.Dispose();
-    }
+    public virtual void Dispose() => Bed.Dispose();
 
     /// <summary>One element made from markup the way a document makes it.</summary>
     protected static T FromMarkup<T>(string markup) where T : Element

@@ -1,5 +1,3 @@
-using Platform.Engine;
-using Platform.UI;
 using Platform.UI.Markup;
 
 namespace Platform.Tests.UI.Markup;
@@ -13,26 +11,24 @@ using Platform.Assets;
 public abstract class MarkupFixture : IDisposable
 {
     private readonly string _temp;
+    private readonly LogRecorder _log;
 
     protected MarkupFixture()
     {
-        AssetStore.Reset();
-        ElementFactories.Reset();
+        PlatformState.ResetAll();
         _temp = Path.Combine(Path.GetTempPath(), "passwright-markup-" + Guid.NewGuid().ToString("N"));
         Root = Path.Combine(_temp, "resources");
         Directory.CreateDirectory(Root);
         AssetStore.Root = Root;
-        UiSystem.Reset(); // registers the toolkit's loaders again
-        Log.MessageLogged += OnLogged;
+        _log = new LogRecorder();
     }
 
     protected string Root { get; }
 
-    protected List<(LogKind Kind, string Text)> Messages { get; } = [];
+    // Messages are shown without their tag ("Markup: ", "Styles: "), so they start with the file and the line.
+    protected List<string> Errors => [.. _log.Errors.Select(WithoutTag)];
 
-    protected List<string> Errors => Messages.Where(m => m.Kind == LogKind.Error).Select(m => m.Text).ToList();
-
-    protected List<string> Warnings => Messages.Where(m => m.Kind == LogKind.Warning).Select(m => m.Text).ToList();
+    protected List<string> Warnings => [.. _log.Warnings.Select(WithoutTag)];
 
     /// <summary>Writes a resource file ("ui/Row.ui.xml", "ui/Base.style").</summary>
     protected void Write(string relative, string content) => Write(relative, System.Text.Encoding.UTF8.GetBytes(content));
@@ -62,20 +58,17 @@ public abstract class MarkupFixture : IDisposable
         return MarkupDocument.Load(path) ?? throw new InvalidOperationException("not loaded: " + path);
     }
 
-    // Messages are kept without their tag ("Markup: ", "Styles: "), so they start with the file and the line.
-    private void OnLogged(string text, string trace, LogKind kind)
+    private static string WithoutTag(string text)
     {
         foreach (var tag in (string[])["Markup: ", "Styles: "])
             if (text.StartsWith(tag, StringComparison.Ordinal)) text = text[tag.Length..];
-        Messages.Add((kind, text));
+        return text;
     }
 
     public void Dispose()
     {
-        Log.MessageLogged -= OnLogged;
-        UiSystem.Reset();
-        AssetStore.Reset();
-        ElementFactories.Reset();
+        _log.Dispose();
+        PlatformState.ResetAll();
         try { Directory.Delete(_temp, recursive: true); }
         catch (IOException) { }
         GC.SuppressFinalize(this);

@@ -10,7 +10,7 @@ public class SheetErrorTests
     [Fact]
     public void Errors_name_file_and_line_and_the_rest_of_the_sheet_loads()
     {
-        using var log = new StyleLog();
+        using var log = new LogRecorder();
         var sheet = StyleSheet.Parse("""
             /* the look of the list
                two lines of comment */
@@ -68,7 +68,7 @@ public class SheetErrorTests
     [InlineData(".a { width: 1px; margin: 1px 2px 3px 4px 5px }", "t.style:1: bad value for 'margin': expected 1 to 4 values", "a")]
     public void Broken_text_is_reported_and_skipped(string text, string error, string? readable)
     {
-        using var log = new StyleLog();
+        using var log = new LogRecorder();
         var sheet = StyleSheet.Parse(text, "t.style");
         Assert.Contains(log.Errors, e => e.StartsWith("Styles: " + error, StringComparison.Ordinal));
         if (readable is not null)
@@ -78,7 +78,7 @@ public class SheetErrorTests
     [Fact]
     public void An_unknown_property_is_warned_about_once_per_process()
     {
-        using var log = new StyleLog();
+        using var log = new LogRecorder();
         var name = "-made-up-" + Guid.NewGuid().ToString("N")[..8];
         StyleSheet.Parse(".a {\n " + name + ": 1px; width: 3px }", "first.style");
         var second = StyleSheet.Parse(".a { " + name + ": 2px }", "second.style");
@@ -95,7 +95,7 @@ public class SheetErrorTests
     [Fact]
     public void Inline_errors_count_lines_from_the_attribute_line()
     {
-        using var log = new StyleLog();
+        using var log = new LogRecorder();
         var inline = new InlineStyle();
         var changes = 0;
         inline.Changed += () => changes++;
@@ -112,7 +112,7 @@ public class SheetErrorTests
         var root = Path.Combine(Path.GetTempPath(), "passwright-styles-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Path.Combine(root, "ui"));
         File.WriteAllText(Path.Combine(root, "ui", "main.style"), ".title { font-size: 30px }\n.broken { width: wide }");
-        using var log = new StyleLog();
+        using var log = new LogRecorder();
         try
         {
             AssetStore.Reset();
@@ -128,7 +128,7 @@ public class SheetErrorTests
         }
         finally
         {
-            AssetStore.Reset();
+            PlatformState.ResetAll();
             Directory.Delete(root, recursive: true);
         }
     }

@@ -1,4 +1,3 @@
-using Platform.Engine;
 using Platform.UI.Styles;
 
 namespace Platform.Tests.UI.Styles;
@@ -65,22 +64,6 @@ internal sealed class TestTarget : IStyleTarget
         }
         return parent!;
     }
-}
-
-/// <summary>The messages the log receives while it is alive.</summary>
-internal sealed class StyleLog : IDisposable
-{
-    private readonly List<(LogKind Kind, string Text)> _messages = [];
-
-    public StyleLog() => Log.MessageLogged += OnMessage;
-
-    public IEnumerable<string> Errors => _messages.Where(m => m.Kind == LogKind.Error).Select(m => m.Text);
-
-    public IEnumerable<string> Warnings => _messages.Where(m => m.Kind == LogKind.Warning).Select(m => m.Text);
-
-    public void Dispose() => Log.MessageLogged -= OnMessage;
-
-    private void OnMessage(string text, string trace, LogKind kind) => _messages.Add((kind, text));
 }
 
 internal static class Styles

@@ -10,9 +10,9 @@ public sealed class EditHistoryTests : IDisposable
 {
     private readonly StepClock _clock = new();
 
-    public EditHistoryTests() => Clipboard.Reset();
+    public EditHistoryTests() => PlatformState.ResetAll();
 
-    public void Dispose() => Clipboard.Reset();
+    public void Dispose() => PlatformState.ResetAll();
 
     [Theory]
     // start, actions, then the state after each Ctrl+Z until nothing is left to undo

@@ -10,9 +10,9 @@ namespace Platform.Tests.UI.Text;
 [Collection("Engine")]
 public sealed class TextEditorInputTests : IDisposable
 {
-    public TextEditorInputTests() => Clipboard.Reset();
+    public TextEditorInputTests() => PlatformState.ResetAll();
 
-    public void Dispose() => Clipboard.Reset();
+    public void Dispose() => PlatformState.ResetAll();
 
     [Theory]
     [InlineData("a^bc|", "C+C", "a^bc|", "bc")]
