@@ -3,12 +3,12 @@
 #
 #   bash bench/desktop-frames.sh [runs] [--ready-to-run] [--game]
 #
-# Builds the program in Release (or publishes it ahead-of-time compiled with --ready-to-run), then runs each mode
-# of its benchmark switch (`--bench empty|idle|redraw|typing`) once to start it for the first time and then `runs`
-# times more (default 5), interleaved, each run a new process without audio. With --game it runs the real game
-# instead (`--bench game`: a solved main list, saved by its first start, paced as a player gets it) beside a bare
-# window on MonoGame's own loop (`--bench emptyloop`): idle and keystroke frames, start-up to the first frame, CPU
-# time per second of wall time while idle, and resident memory. Each mode keeps its own configuration and state
+# Builds the benchmark program bench/Frames (the desktop program's window, run and timed) in Release (or publishes
+# it ahead-of-time compiled with --ready-to-run), then runs each of its modes (`empty|idle|redraw|typing`) once to
+# start it for the first time and then `runs` times more (default 5), interleaved, each run a new process without
+# audio. With --game it runs the real game instead (`game`: a solved main list, saved by its first start, paced as
+# a player gets it) beside a bare window on MonoGame's own loop (`emptyloop`): idle and keystroke frames, start-up
+# to the first frame, CPU time per second of wall time while idle, and resident memory. Each mode keeps its own configuration and state
 # folders across its runs, as a player's machine does: the first start records which methods start-up compiles (in
 # the state folder) and the later starts compile them in the background while the window opens.
 # Without a DISPLAY it starts Xvfb (software OpenGL through Mesa). Prints one JSON line per run and the medians as
@@ -36,12 +36,12 @@ cleanup() {
 trap cleanup EXIT
 
 if [ "$mode_build" = "r2r" ]; then
-  dotnet publish desktop -c Release -r linux-x64 --self-contained false -p:PublishReadyToRun=true \
+  dotnet publish bench/Frames -c Release -r linux-x64 --self-contained false -p:PublishReadyToRun=true \
     --artifacts-path "$out/art" -o "$out/app" >/dev/null
-  program="$out/app/Passwright.Desktop.dll"
+  program="$out/app/Passwright.Frames.dll"
 else
-  dotnet build desktop -c Release --artifacts-path "$out/art" >/dev/null
-  program="$out/art/bin/Desktop/release/Passwright.Desktop.dll"
+  dotnet build bench/Frames -c Release --artifacts-path "$out/art" >/dev/null
+  program="$out/art/bin/Passwright.Frames/release/Passwright.Frames.dll"
 fi
 
 if [ -z "${DISPLAY:-}" ]; then
@@ -57,7 +57,7 @@ for i in $(seq 0 "$runs"); do
     home="$out/home-$mode"
     mkdir -p "$home"
     line="$(XDG_CONFIG_HOME="$home/config" XDG_STATE_HOME="$home/state" \
-      dotnet "$program" --no-audio --bench "$mode" --bench-frames 600 --bench-rows 40 2>/dev/null | grep '^{"mode"')"
+      dotnet "$program" "$mode" --frames 600 --rows 40 --no-audio 2>/dev/null | grep '^{"mode"')"
     echo "$line"
     # The first start of each mode is kept apart.
     if [ "$i" -eq 0 ]; then echo "$line" >> "$out/first.jsonl"; else echo "$line" >> "$results"; fi

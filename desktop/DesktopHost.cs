@@ -83,8 +83,14 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     private bool _firstFrameDrawn;
     private double _nextShowRequestCheck;
 
+    /// <summary>A host without the lock on the save, for a program that runs the window its own way.</summary>
+    public DesktopHost(DesktopOptions options)
+        : this(options, null)
+    {
+    }
+
     /// <param name="saveLock">The lock on the save that the program took for this run, if it took one.</param>
-    internal DesktopHost(DesktopOptions options, SaveLock? saveLock = null)
+    internal DesktopHost(DesktopOptions options, SaveLock? saveLock)
     {
         _options = options;
         _saveLock = saveLock;
@@ -103,26 +109,26 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         App.QuitRequested += Exit;
     }
 
-    /// <summary>Raised at the end of start-up, before the first frame (benchmarks build their screen here).</summary>
-    internal event Action<DesktopHost>? Initialized;
+    /// <summary>Raised at the end of start-up, before the first scene starts and before the first frame.</summary>
+    public event Action<DesktopHost>? Initialized;
 
-    /// <summary>Raised at the start of every frame, before input and the engine's frame (benchmarks).</summary>
-    internal event Action<DesktopHost>? FrameStarting;
+    /// <summary>Raised at the start of every frame, before input and the engine's frame.</summary>
+    public event Action<DesktopHost>? FrameStarting;
 
-    /// <summary>Raised when a frame's work is done, before it is presented (benchmarks).</summary>
-    internal event Action<DesktopHost>? FrameWorkDone;
+    /// <summary>
+    /// Raised when a frame's work is done: after its drawing and before it is presented, or, for a frame that is not
+    /// drawn, before the loop waits for the next.
+    /// </summary>
+    public event Action<DesktopHost>? FrameWorkDone;
 
-    /// <summary>Raised once, after the first frame was presented (benchmarks measure start-up to it).</summary>
-    internal event Action<DesktopHost>? FirstFrameDrawn;
+    /// <summary>Raised after each frame that was drawn has been presented.</summary>
+    public event Action<DesktopHost>? FramePresented;
 
     /// <summary>What the program's exit code is to tell, once the loop has ended (<see cref="ExitCodes"/>).</summary>
     internal int ExitCode { get; private set; } = ExitCodes.Quit;
 
-    /// <summary>Runs frames as fast as they come, without vertical sync or pacing (benchmarks but the game's own).</summary>
-    private bool Unthrottled => _options.Benchmark is { Mode: not BenchmarkMode.Game };
-
-    /// <summary>Adds an input event as if the window had delivered it (benchmarks).</summary>
-    internal void QueueInput(InputEvent input) => _input?.Pending.Add(input);
+    /// <summary>Has the next frame drawn even if its picture did not change, as when the system exposes the window.</summary>
+    public void RequestRedraw() => _redrawNeeded = true;
 
     protected override void Initialize()
     {
@@ -157,7 +163,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         ScreenLayers.Clock = () => _clock.Elapsed.TotalSeconds;
         _input = new InputRouter(new ScreenLayersTarget());
         _input.PauseChanged += OnPauseChanged;
-        _input.RedrawNeeded += () => _redrawNeeded = true;
+        _input.RedrawNeeded += RequestRedraw;
         _tap = SdlEventTap.TryInstall();
         if (_tap is null)
         {
@@ -176,7 +182,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         // Component types, scenes, the SDK's elements, the canvas loaders and the rewarded placeholder.
         GameBoot.Initialize();
         Initialized?.Invoke(this);
-        if (_options.Benchmark is null or { Mode: BenchmarkMode.Game }) StartFirstScene();
+        if (_options.StartsFirstScene) StartFirstScene();
         base.Initialize();
     }
 
@@ -299,7 +305,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
 
         var now = _clock.Elapsed.TotalSeconds;
         // The window settles during its first second (shown, placed, sized): every frame is drawn until then.
-        var due = _redrawNeeded || ForceRedraw || now < _drawEveryFrameUntil || now - _lastDrawTime >= RedrawAtLeastEverySeconds;
+        var due = _redrawNeeded || now < _drawEveryFrameUntil || now - _lastDrawTime >= RedrawAtLeastEverySeconds;
         // A frame drawn for one of those reasons draws the whole screen; one drawn because its picture changed draws
         // what changed, where the back buffer allows it.
         _wholeFrame = due;
@@ -313,7 +319,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     // due, or polled work needs a look; never shorter than a frame at the frame rate's cap.
     private void WaitWhileIdle()
     {
-        if (Unthrottled)
+        if (!_options.Paced)
         {
             _lastFrameEnd = _clock.Elapsed.TotalSeconds;
             return;
@@ -328,9 +334,6 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         }
         _lastFrameEnd = _clock.Elapsed.TotalSeconds;
     }
-
-    /// <summary>Draws every frame, changed or not (benchmarks of the drawing itself).</summary>
-    internal bool ForceRedraw { get; set; }
 
     protected override void Draw(Microsoft.Xna.Framework.GameTime gameTime)
     {
@@ -363,10 +366,10 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     protected override void EndDraw()
     {
         base.EndDraw();
+        FramePresented?.Invoke(this);
         if (!_firstFrameDrawn)
         {
             _firstFrameDrawn = true;
-            FirstFrameDrawn?.Invoke(this);
             Log.Info("First frame drawn " + MillisecondsSinceStart().ToString("0", CultureInfo.InvariantCulture) + " ms after the start", Tag);
             // Not needed for the first picture, so it waits until that is on the screen.
             WindowSupport.SetIcon(Window, "icon");
@@ -380,7 +383,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     private void PaceFrame()
     {
         var now = _clock.Elapsed.TotalSeconds;
-        if (!Unthrottled)
+        if (_options.Paced)
         {
             var rest = _shortestFrameSeconds - (now - _lastFrameEnd);
             if (rest > 0.0005) Thread.Sleep(TimeSpan.FromSeconds(rest));
@@ -389,7 +392,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         _lastFrameEnd = now;
     }
 
-    /// <summary>Milliseconds since the process started (the benchmarks' start-up time too); NaN where the system does not tell.</summary>
+    /// <summary>Milliseconds since the process started; NaN where the system does not tell.</summary>
     internal static double MillisecondsSinceStart()
     {
         try
@@ -410,7 +413,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         _appliedFrameRate = App.TargetFrameRate;
         IsFixedTimeStep = false;
         _shortestFrameSeconds = _appliedFrameRate > 0 ? 1.0 / Math.Clamp(_appliedFrameRate, 1, 1000) : UnpacedFrameSeconds;
-        _graphics.SynchronizeWithVerticalRetrace = !Unthrottled;
+        _graphics.SynchronizeWithVerticalRetrace = _options.Paced;
         _graphics.ApplyChanges();
     }
 

@@ -16,7 +16,6 @@ public static class Program
         if (saveLock.HeldElsewhere) return LeaveToTheRunningCopy(saveLock);
         StartBackgroundCompilation();
         var options = DesktopOptions.Parse(args, Environment.GetEnvironmentVariable);
-        if (options.Benchmark is { } bench) return Benchmarks.Run(options, bench);
         using var host = new DesktopHost(options, saveLock);
         host.Run();
         return host.ExitCode;
@@ -36,9 +35,10 @@ public static class Program
 
     /// <summary>
     /// Lets the runtime compile, on other cores and while the window opens, the methods that the last start-up
-    /// needed: it records them in the state folder and replays the list at the next start.
+    /// needed: it records them in the state folder and replays the list at the next start. A program that runs the
+    /// host itself calls this once the app is named, as <see cref="Main"/> does.
     /// </summary>
-    private static void StartBackgroundCompilation()
+    public static void StartBackgroundCompilation()
     {
         try
         {

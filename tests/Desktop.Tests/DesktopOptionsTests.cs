@@ -30,28 +30,23 @@ public sealed class DesktopOptionsTests
     }
 
     [Fact]
-    public void Audio_can_be_switched_off_full_redraws_asked_for_and_benchmarks_are_read()
+    public void Audio_can_be_switched_off_and_full_redraws_asked_for()
     {
         Assert.True(Parse([]).Audio);
         Assert.False(Parse(["--no-audio"]).Audio);
         Assert.False(Parse([], ("PASSWRIGHT_AUDIO", "OFF")).Audio);
         Assert.False(Parse([]).FullRedraw);
         Assert.True(Parse([], ("PASSWRIGHT_REDRAW", "full")).FullRedraw);
-
-        var bench = Parse(["--bench", "typing", "--bench-frames", "120", "--bench-rows", "10"]).Benchmark;
-        Assert.Equal(new BenchmarkOptions(BenchmarkMode.Typing, 120, 10), bench);
     }
 
     [Theory]
-    [InlineData("--bench", "spin")]
-    [InlineData("--bench-frames", "-3")]
+    [InlineData("--bench", "typing")]
     [InlineData("--resources")]
     [InlineData("--shout")]
     public void Bad_arguments_are_reported_and_do_not_stop_the_program(params string[] args)
     {
         var options = Parse(args);
         Assert.NotEmpty(options.Problems);
-        Assert.Null(options.Benchmark);
         // What the player typed never reaches a report: unknown arguments are not echoed.
         Assert.DoesNotContain(options.Problems, p => p.Contains("shout"));
     }

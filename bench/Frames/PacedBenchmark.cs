@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Benchmarks;
-using Desktop.Input;
+using Desktop;
 using Microsoft.Xna.Framework;
 using Platform.Engine;
 using Platform.Input;
@@ -9,15 +9,14 @@ using Platform.Storage;
 using Root.Rules;
 using Root.Scripts;
 
-namespace Desktop;
+namespace Frames;
 
 /// <summary>
-/// The benchmark runs that keep the pace a player gets: the real game with a solved main list (its first start
-/// saves one) and, as its baseline, a bare MonoGame window on MonoGame's own loop. After start-up and six seconds of
-/// warm-up (past the runtime's background compiling), three seconds of idle frames give the CPU time per second of
-/// wall time and the work per frame; the game then takes keystrokes (one every third frame, each inserting or
-/// deleting a character the list stays solved with), timed per frame. Resident memory and the managed heap are read
-/// at the end. The result is one line of JSON on standard output.
+/// The runs that keep the pace a player gets: the real game with a solved main list (its first start saves one)
+/// and, as its baseline, a bare MonoGame window on MonoGame's own loop. After start-up and six seconds of warm-up
+/// (past the runtime's background compiling), three seconds of idle frames give the CPU time per second of wall
+/// time and the work per frame; the game then takes keystrokes (one every third frame, each inserting or deleting a
+/// character the list stays solved with), timed per frame. Resident memory and the managed heap are read at the end.
 /// </summary>
 internal static class PacedBenchmark
 {
@@ -25,10 +24,11 @@ internal static class PacedBenchmark
     private static readonly TimeSpan IdleTime = TimeSpan.FromSeconds(3);
     private const int Keystrokes = 120;
 
-    public static int Run(DesktopOptions options, BenchmarkOptions bench)
+    /// <summary>Runs <paramref name="mode"/> (<see cref="FrameMode.EmptyLoop"/> or <see cref="FrameMode.Game"/>) and answers its result, one line of JSON.</summary>
+    public static string Run(DesktopOptions options, FrameMode mode)
     {
-        var probe = new Probe(bench.Mode);
-        if (bench.Mode == BenchmarkMode.EmptyLoop)
+        var probe = new Probe(mode);
+        if (mode == FrameMode.EmptyLoop)
         {
             using var window = new LoopWindow(probe);
             window.Run();
@@ -39,11 +39,10 @@ internal static class PacedBenchmark
             host.Initialized += _ => SaveSolvedGame();
             host.FrameStarting += h => probe.FrameStarting(h, PlayScreenShown);
             host.FrameWorkDone += _ => probe.FrameWorkDone();
-            host.FirstFrameDrawn += _ => probe.FirstFrameDrawn();
+            host.FramePresented += _ => probe.FramePresented();
             host.Run();
         }
-        Console.WriteLine(probe.Report());
-        return 0;
+        return probe.Report();
     }
 
     // The first start saves a game whose main list is solved, with the English language chosen and the tutorial
@@ -61,7 +60,7 @@ internal static class PacedBenchmark
 
     private static bool PlayScreenShown() => Scenes.FindFirst<MainInputController>() is not null;
 
-    private sealed class Probe(BenchmarkMode mode)
+    private sealed class Probe(FrameMode mode)
     {
         private enum Phase { WarmUp, Idle, Typing, Done }
 
@@ -93,29 +92,28 @@ internal static class PacedBenchmark
                     {
                         _phase = Phase.Idle;
                         _idleStart = now;
-                        _idleCpuStart = CpuTime();
+                        _idleCpuStart = ProcessClock.CpuTime();
                     }
                     break;
                 case Phase.Idle:
                     if (now - _idleStart >= IdleTime)
                     {
-                        _cpuPerSecond = (CpuTime() - _idleCpuStart).TotalSeconds / (now - _idleStart).TotalSeconds;
-                        _phase = mode == BenchmarkMode.Game ? Phase.Typing : Phase.Done;
-                        if (game is DesktopHost host)
+                        _cpuPerSecond = (ProcessClock.CpuTime() - _idleCpuStart).TotalSeconds / (now - _idleStart).TotalSeconds;
+                        _phase = mode == FrameMode.Game ? Phase.Typing : Phase.Done;
+                        if (mode == FrameMode.Game)
                         {
-                            host.QueueInput(new InputEvent(InputEventKind.KeyDown, Key.Home));
-                            host.QueueInput(new InputEvent(InputEventKind.KeyDown, Key.Right));
+                            ScreenLayers.KeyDown(Key.Home, KeyModifiers.None);
+                            ScreenLayers.KeyDown(Key.Right, KeyModifiers.None);
                         }
                     }
                     break;
                 case Phase.Typing:
                     if (_keystrokes >= Keystrokes) _phase = Phase.Done;
-                    else if (game is DesktopHost host && ++_typed % 3 == 0)
+                    else if (++_typed % 3 == 0)
                     {
                         // After the opening "!": an "a" typed, then deleted again, so the text ends as it began.
-                        host.QueueInput(_keystrokes++ % 2 == 0
-                            ? new InputEvent(InputEventKind.Text, Text: "a")
-                            : new InputEvent(InputEventKind.KeyDown, Key.Backspace));
+                        if (_keystrokes++ % 2 == 0) ScreenLayers.TextInput("a");
+                        else ScreenLayers.KeyDown(Key.Backspace, KeyModifiers.None);
                         _typingFrame = true;
                     }
                     break;
@@ -138,15 +136,9 @@ internal static class PacedBenchmark
             else if (_typingFrame) _typing.Add(_frame.Elapsed.TotalMilliseconds);
         }
 
-        public void FirstFrameDrawn()
+        public void FramePresented()
         {
-            if (double.IsNaN(_startupMs)) _startupMs = DesktopHost.MillisecondsSinceStart();
-        }
-
-        private static TimeSpan CpuTime()
-        {
-            using var self = Process.GetCurrentProcess();
-            return self.TotalProcessorTime;
+            if (double.IsNaN(_startupMs)) _startupMs = ProcessClock.MillisecondsSinceStart();
         }
 
         private static (double Mean, double P95) Stats(List<double> times)
@@ -161,7 +153,7 @@ internal static class PacedBenchmark
             var (idle, idleP95) = Stats(_idle);
             var (key, keyP95) = Stats(_typing);
             return string.Create(CultureInfo.InvariantCulture,
-                $"{{\"mode\":\"{(mode == BenchmarkMode.Game ? "game" : "emptyloop")}\",\"idleFrames\":{_idle.Count},\"idleMs\":{idle:0.000},\"idleP95Ms\":{idleP95:0.000},\"keystrokes\":{_typing.Count},\"keystrokeMs\":{key:0.000},\"keystrokeP95Ms\":{keyP95:0.000},\"cpuPerSecond\":{_cpuPerSecond:0.0000},\"residentMb\":{_residentBytes / 1048576.0:0.0},\"managedMb\":{_managedBytes / 1048576.0:0.0},\"startupMs\":{_startupMs:0.0}}}");
+                $"{{\"mode\":\"{(mode == FrameMode.Game ? "game" : "emptyloop")}\",\"idleFrames\":{_idle.Count},\"idleMs\":{idle:0.000},\"idleP95Ms\":{idleP95:0.000},\"keystrokes\":{_typing.Count},\"keystrokeMs\":{key:0.000},\"keystrokeP95Ms\":{keyP95:0.000},\"cpuPerSecond\":{_cpuPerSecond:0.0000},\"residentMb\":{_residentBytes / 1048576.0:0.0},\"managedMb\":{_managedBytes / 1048576.0:0.0},\"startupMs\":{_startupMs:0.0}}}");
         }
     }
 
@@ -169,7 +161,6 @@ internal static class PacedBenchmark
     private sealed class LoopWindow : Microsoft.Xna.Framework.Game
     {
         private readonly Probe _probe;
-        private bool _drawn;
 
         public LoopWindow(Probe probe)
         {
@@ -198,9 +189,7 @@ internal static class PacedBenchmark
         protected override void EndDraw()
         {
             base.EndDraw();
-            if (_drawn) return;
-            _drawn = true;
-            _probe.FirstFrameDrawn();
+            _probe.FramePresented();
         }
     }
 }

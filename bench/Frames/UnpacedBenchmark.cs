@@ -1,66 +1,65 @@
 using System.Diagnostics;
 using System.Globalization;
-using Desktop.Input;
+using Desktop;
 using Microsoft.Xna.Framework;
 using Platform.Engine;
 using Platform.Input;
 using Platform.UI;
 using Platform.UI.Styles;
 
-namespace Desktop;
+namespace Frames;
 
 /// <summary>
-/// Benchmark runs of the program (bench/desktop-frames.sh runs them and bench/README.md has the figures): the CPU
-/// time of a frame (from the start of its update to the end of its drawing, before it is presented) and the time
-/// from the process's start to its first presented frame, for a bare MonoGame window and for the program showing a
-/// document of wrapped rows: idle (nothing changes, so frames after the first are not drawn), redrawn every frame
-/// anyway (the cost of drawing it), and with a character typed every frame. Frames run as fast as they come. The
-/// result is one line of JSON on standard output.
+/// The CPU time of a frame (from the start of its update to the end of its drawing, before it is presented) and the
+/// time from the process's start to its first presented frame, for a bare MonoGame window and for the program
+/// showing a document of wrapped rows: idle (nothing changes, so frames after the first are not drawn), redrawn
+/// every frame anyway (the cost of drawing it), and with a character typed every frame. Frames run as fast as they
+/// come.
 /// </summary>
-internal static class Benchmarks
+internal static class UnpacedBenchmark
 {
     private const int WarmUpFrames = 120;
 
     /// <summary>Warming up lasts at least this long too, past the window's settling second in which every frame is drawn.</summary>
     private static readonly TimeSpan WarmUpTime = TimeSpan.FromSeconds(1.5);
 
-    public static int Run(DesktopOptions options, BenchmarkOptions bench)
+    /// <summary>Runs <paramref name="run"/> and answers its result, one line of JSON.</summary>
+    public static string Run(DesktopOptions options, FrameRun run)
     {
-        if (bench.Mode is BenchmarkMode.EmptyLoop or BenchmarkMode.Game) return PacedBenchmark.Run(options, bench);
-        var probe = new FrameProbe(bench);
-        if (bench.Mode == BenchmarkMode.Empty)
+        var probe = new FrameProbe(run);
+        if (run.Mode == FrameMode.Empty)
         {
             using var empty = new EmptyWindow(probe);
             empty.Run();
         }
         else
         {
-            using var host = new DesktopHost(options) { ForceRedraw = bench.Mode == BenchmarkMode.Redraw };
+            using var host = new DesktopHost(options with { Paced = false, StartsFirstScene = false });
             TextField? field = null;
-            host.Initialized += _ => field = BuildDocument(bench.Rows);
+            host.Initialized += _ => field = BuildDocument(run.Rows);
             host.FrameStarting += h =>
             {
                 probe.FrameStarting(h);
-                if (bench.Mode == BenchmarkMode.Typing && field is not null) Type(h, probe.FrameNumber);
+                if (run.Mode == FrameMode.Redraw) h.RequestRedraw();
+                if (run.Mode == FrameMode.Typing && field is not null) Type(probe.FrameNumber);
             };
             host.FrameWorkDone += _ => probe.FrameWorkDone();
-            host.FirstFrameDrawn += _ => probe.FirstFrameDrawn();
+            host.FramePresented += _ => probe.FramePresented();
             host.Run();
         }
-        Console.WriteLine(probe.Report());
-        return 0;
+        return probe.Report();
     }
 
     // A character a frame; every 40 characters the field is emptied with select-all and Backspace, as a player would.
-    private static void Type(DesktopHost host, int frame)
+    private static void Type(int frame)
     {
         if (frame % 41 == 40)
         {
-            host.QueueInput(new InputEvent(InputEventKind.KeyDown, Key.A, KeyModifiers.Control));
-            host.QueueInput(new InputEvent(InputEventKind.KeyDown, Key.Backspace));
+            ScreenLayers.KeyDown(Key.A, KeyModifiers.Control);
+            ScreenLayers.KeyDown(Key.Backspace, KeyModifiers.None);
             return;
         }
-        host.QueueInput(new InputEvent(InputEventKind.Text, Text: ((char)('a' + frame % 26)).ToString()));
+        ScreenLayers.TextInput(((char)('a' + frame % 26)).ToString());
     }
 
     private const string Sheet = """
@@ -109,11 +108,11 @@ internal static class Benchmarks
     }
 
     /// <summary>Times frames after a warm-up and quits the game when it has enough of them.</summary>
-    private sealed class FrameProbe(BenchmarkOptions bench)
+    private sealed class FrameProbe(FrameRun run)
     {
         private readonly Stopwatch _watch = new();
         private readonly Stopwatch _sinceStart = Stopwatch.StartNew();
-        private readonly List<double> _work = new(bench.Frames);
+        private readonly List<double> _work = new(run.Frames);
         private int _firstMeasured = int.MaxValue;
         private double _startupMs = double.NaN;
         private long _allocatedAtStart;
@@ -121,7 +120,7 @@ internal static class Benchmarks
 
         public int FrameNumber { get; private set; }
 
-        private bool Measuring => FrameNumber >= _firstMeasured && FrameNumber < _firstMeasured + bench.Frames;
+        private bool Measuring => FrameNumber >= _firstMeasured && FrameNumber < _firstMeasured + run.Frames;
 
         public void FrameStarting(Microsoft.Xna.Framework.Game game)
         {
@@ -131,7 +130,7 @@ internal static class Benchmarks
                 _firstMeasured = FrameNumber;
                 _allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
             }
-            if (_firstMeasured != int.MaxValue && FrameNumber >= _firstMeasured + bench.Frames)
+            if (_firstMeasured != int.MaxValue && FrameNumber >= _firstMeasured + run.Frames)
             {
                 _allocated = GC.GetAllocatedBytesForCurrentThread() - _allocatedAtStart;
                 game.Exit();
@@ -146,9 +145,9 @@ internal static class Benchmarks
             if (Measuring) _work.Add(_watch.Elapsed.TotalMilliseconds);
         }
 
-        public void FirstFrameDrawn()
+        public void FramePresented()
         {
-            if (double.IsNaN(_startupMs)) _startupMs = DesktopHost.MillisecondsSinceStart();
+            if (double.IsNaN(_startupMs)) _startupMs = ProcessClock.MillisecondsSinceStart();
         }
 
         public string Report()
@@ -157,7 +156,7 @@ internal static class Benchmarks
             double At(double q) => sorted.Length == 0 ? double.NaN : sorted[Math.Min(sorted.Length - 1, (int)(q * sorted.Length))];
             var mean = sorted.Length == 0 ? double.NaN : sorted.Average();
             return string.Create(CultureInfo.InvariantCulture,
-                $"{{\"mode\":\"{bench.Mode.ToString().ToLowerInvariant()}\",\"rows\":{bench.Rows},\"frames\":{sorted.Length},\"meanMs\":{mean:0.000},\"medianMs\":{At(0.5):0.000},\"p95Ms\":{At(0.95):0.000},\"allocatedBytesPerFrame\":{(sorted.Length == 0 ? 0 : _allocated / sorted.Length)},\"startupMs\":{_startupMs:0.0}}}");
+                $"{{\"mode\":\"{run.Mode.ToString().ToLowerInvariant()}\",\"rows\":{run.Rows},\"frames\":{sorted.Length},\"meanMs\":{mean:0.000},\"medianMs\":{At(0.5):0.000},\"p95Ms\":{At(0.95):0.000},\"allocatedBytesPerFrame\":{(sorted.Length == 0 ? 0 : _allocated / sorted.Length)},\"startupMs\":{_startupMs:0.0}}}");
         }
     }
 
@@ -165,7 +164,6 @@ internal static class Benchmarks
     private sealed class EmptyWindow : Microsoft.Xna.Framework.Game
     {
         private readonly FrameProbe _probe;
-        private bool _drawn;
 
         public EmptyWindow(FrameProbe probe)
         {
@@ -196,9 +194,7 @@ internal static class Benchmarks
         protected override void EndDraw()
         {
             base.EndDraw();
-            if (_drawn) return;
-            _drawn = true;
-            _probe.FirstFrameDrawn();
+            _probe.FramePresented();
         }
     }
 }
