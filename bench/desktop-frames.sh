@@ -8,9 +8,10 @@
 # start it for the first time and then `runs` times more (default 5), interleaved, each run a new process without
 # audio. With --game it runs the real game instead (`game`: a solved main list, saved by its first start, paced as
 # a player gets it) beside a bare window on MonoGame's own loop (`emptyloop`): idle and keystroke frames, start-up
-# to the first frame, CPU time per second of wall time while idle, and resident memory. Each mode keeps its own configuration and state
-# folders across its runs, as a player's machine does: the first start records which methods start-up compiles (in
-# the state folder) and the later starts compile them in the background while the window opens.
+# to the first frame, CPU time per second of wall time while idle, and resident memory. Each mode keeps its own
+# configuration and state folders across its runs, as a player's machine does: the first start records which
+# methods start-up compiles (in the state folder) and the later starts compile them in the background while the
+# window opens.
 # Without a DISPLAY it starts Xvfb (software OpenGL through Mesa). Prints one JSON line per run and the medians as
 # a Markdown table.
 set -euo pipefail
