@@ -133,6 +133,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         }
 
         FrameLoop.AttachToCurrentThread();
+        App.ExpectFirstFrame();
         var store = new PreferencesStore(PreferencesStore.DefaultFilePath(App.Identifier));
         PreferencesStore.Shared = store;
         var starts = Math.Max(0, store.GetInt(StartsKey)) + 1;
@@ -340,6 +341,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
             _firstFrameDrawn = true;
             FirstFrameDrawn?.Invoke(this);
             Log.Info("First frame drawn " + MillisecondsSinceStart().ToString("0", CultureInfo.InvariantCulture) + " ms after the start", Tag);
+            App.NotifyFirstFrameShown();
             // Not needed for the first picture, so it waits until that is on the screen.
             WindowSupport.SetIcon(Window, "icon");
         }
