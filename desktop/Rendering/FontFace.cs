@@ -11,11 +11,11 @@ namespace Desktop.Rendering;
 /// </summary>
 internal sealed class FontFace
 {
-    private FontFace(string path, FontFile file)
+    private FontFace(string path, FontFile file, GlyphOutlines outlines)
     {
         Path = path;
         File = file;
-        Raster = new FaceRaster(file);
+        Raster = new FaceRaster(path, file, outlines);
         ReadMetrics(file.Bytes);
     }
 
@@ -46,13 +46,13 @@ internal sealed class FontFace
     /// <summary>The face's pixel height (ascender to descender) per pixel of em.</summary>
     public float HeightPerEm => (float)(Ascender - Descender) / UnitsPerEm;
 
-    /// <summary>A face from a checked font file; none when the rasteriser cannot read it.</summary>
-    public static FontFace? Load(string path, FontFile file, out string? problem)
+    /// <summary>A face from a checked font file and its outlines; none when the rasteriser cannot read it.</summary>
+    public static FontFace? Load(string path, FontFile file, GlyphOutlines outlines, out string? problem)
     {
         problem = null;
         try
         {
-            var face = new FontFace(path, file);
+            var face = new FontFace(path, file, outlines);
             if (face.Ascender - face.Descender > 0) return face;
             problem = "no line height";
         }

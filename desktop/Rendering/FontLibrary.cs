@@ -150,14 +150,14 @@ internal sealed class FontLibrary : IDisposable
         if (File(path) is not { } file) return null;
         if (_faces.TryGetValue(file, out var known)) return known;
         FontFace? face = null;
-        if (!FontFaceCheck.IsUsable(file.Bytes, out var problem))
+        if (!FontFaceCheck.IsUsable(file.Bytes, out var problem, out var outlines))
         {
             // Checked before the rasteriser sees it: a broken face would take the whole process down.
             Log.Warning("Cannot use font face '" + path + "' (" + problem + "); text is drawn without it", Tag);
         }
         else
         {
-            face = FontFace.Load(path, file, out var failure);
+            face = FontFace.Load(path, file, outlines!, out var failure);
             if (face is null) Log.Warning("Cannot use font '" + path + "': " + failure, Tag);
         }
         _faces[file] = face;
