@@ -76,6 +76,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     private bool _quitNotified;
     private bool _firstFrameDrawn;
     private double _nextShowRequestCheck;
+    private readonly HeapCompaction _compaction = new();
 
     /// <param name="saveLock">The lock on the save that the program took for this run, if it took one.</param>
     internal DesktopHost(DesktopOptions options, SaveLock? saveLock = null)
@@ -169,6 +170,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         // Component types, scenes, the SDK's elements, the canvas loaders and the rewarded placeholder.
         GameBoot.Initialize();
         Initialized?.Invoke(this);
+        Scenes.SceneActivated += _ => _compaction.SceneActivated(_clock.Elapsed.TotalSeconds);
         if (_options.Benchmark is null or { Mode: BenchmarkMode.Game }) StartFirstScene();
         base.Initialize();
     }
@@ -303,6 +305,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
             _lastFrameEnd = _clock.Elapsed.TotalSeconds;
             return;
         }
+        _compaction.Idle(_clock.Elapsed.TotalSeconds);
         var now = _clock.Elapsed.TotalSeconds;
         var wait = Math.Max(FrameLoop.IdleSeconds(LongestIdleWaitSeconds), _shortestFrameSeconds - (now - _lastFrameEnd));
         var milliseconds = (int)Math.Ceiling(wait * 1000.0);
