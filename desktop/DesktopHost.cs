@@ -82,6 +82,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     private bool _quitNotified;
     private bool _firstFrameDrawn;
     private double _nextShowRequestCheck;
+    private readonly HeapCompaction _compaction = new();
 
     /// <summary>A host without the lock on the save, for a program that runs the window its own way.</summary>
     public DesktopHost(DesktopOptions options)
@@ -147,6 +148,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         }
 
         FrameLoop.AttachToCurrentThread();
+        App.ExpectFirstFrame();
         var store = new PreferencesStore(PreferencesStore.DefaultFilePath(App.Identifier));
         PreferencesStore.Shared = store;
         var starts = Math.Max(0, store.GetInt(StartsKey)) + 1;
@@ -182,6 +184,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         // Component types, scenes, the SDK's elements, the canvas loaders and the rewarded placeholder.
         GameBoot.Initialize();
         Initialized?.Invoke(this);
+        Scenes.SceneActivated += _ => _compaction.SceneActivated(_clock.Elapsed.TotalSeconds);
         if (_options.StartsFirstScene) StartFirstScene();
         base.Initialize();
     }
@@ -324,6 +327,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
             _lastFrameEnd = _clock.Elapsed.TotalSeconds;
             return;
         }
+        _compaction.Idle(_clock.Elapsed.TotalSeconds);
         var now = _clock.Elapsed.TotalSeconds;
         var wait = Math.Max(FrameLoop.IdleSeconds(LongestIdleWaitSeconds), _shortestFrameSeconds - (now - _lastFrameEnd));
         var milliseconds = (int)Math.Ceiling(wait * 1000.0);
@@ -371,6 +375,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         {
             _firstFrameDrawn = true;
             Log.Info("First frame drawn " + MillisecondsSinceStart().ToString("0", CultureInfo.InvariantCulture) + " ms after the start", Tag);
+            App.NotifyFirstFrameShown();
             // Not needed for the first picture, so it waits until that is on the screen.
             WindowSupport.SetIcon(Window, "icon");
         }

@@ -5,23 +5,32 @@ namespace Desktop.Rendering;
 /// the pixel height of its text: the line from ascender to descender of the style's reference face (the bundled
 /// Latin face of its weight, else its first face). Every face draws at the em that size gives the reference face,
 /// so Latin, Thai, CJK and emoji of one style stand at one visual size; the line height and the baseline are the
-/// first face's, as the style always had them. Faces after the first are read when a text first needs one, so a
-/// start-up that shows only Latin text reads no other face.
+/// first face's, as the style always had them. A face after the first is loaded (checked, and its rasteriser made)
+/// only when a text has a character that it is the first to have; until then only its character map is read, so a
+/// start-up whose text the first faces and the symbols have whole never loads the Chinese, Japanese and Korean face.
 /// </summary>
 internal sealed class FaceChain
 {
     private readonly string[] _paths;
+    private readonly Func<string, FontFile?> _open;
     private readonly Func<string, FontFace?> _load;
+    private readonly FontFile?[] _files;
     private readonly FontFace?[] _faces;
+    private readonly bool[] _opened;
     private readonly bool[] _loaded;
     private readonly bool _bold;
 
     /// <param name="paths">The faces' paths; the first is one that could be read.</param>
-    public FaceChain(string[] paths, Func<string, FontFace?> load, FontFace reference, bool bold)
+    /// <param name="open">The mapped file of a face, for its character map; none when it cannot be read.</param>
+    /// <param name="load">The face itself, checked; none when it cannot be used.</param>
+    public FaceChain(string[] paths, Func<string, FontFile?> open, Func<string, FontFace?> load, FontFace reference, bool bold)
     {
         _paths = paths;
+        _open = open;
         _load = load;
+        _files = new FontFile?[paths.Length];
         _faces = new FontFace?[paths.Length];
+        _opened = new bool[paths.Length];
         _loaded = new bool[paths.Length];
         _bold = bold;
         var first = FaceAt(0)!;
@@ -34,7 +43,25 @@ internal sealed class FaceChain
     /// <summary>How many faces the chain names (some may turn out unreadable).</summary>
     public int Count => _paths.Length;
 
-    /// <summary>The face at a place of the chain, read on first use; none when it cannot be read.</summary>
+    /// <summary>
+    /// Whether the face at a place of the chain has a glyph of its own for a code point, by its file's character map:
+    /// the face is not loaded for it.
+    /// </summary>
+    public bool Has(int index, int codePoint)
+    {
+        if (_loaded[index]) return _faces[index]?.Has(codePoint) == true;
+        if (!_opened[index])
+        {
+            _files[index] = _open(_paths[index]);
+            _opened[index] = true;
+        }
+        return _files[index]?.Has(codePoint) == true;
+    }
+
+    /// <summary>Whether the face at a place of the chain has been loaded (or found unusable).</summary>
+    public bool IsLoaded(int index) => _loaded[index];
+
+    /// <summary>The face at a place of the chain, loaded on first use; none when it cannot be used.</summary>
     public FontFace? FaceAt(int index)
     {
         if (!_loaded[index])

@@ -30,7 +30,10 @@ internal sealed class FontLibrary : IDisposable
     ];
 
     private readonly Dictionary<(string Font, FontStyle Style), FaceChain?> _chains = [];
-    private readonly Dictionary<string, FontFace?> _faces = new(StringComparer.Ordinal);
+    // Every chain and style shares these: a file is mapped once and a face is checked and loaded once.
+    private readonly Dictionary<string, FontFile?> _fileOfPath = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, FontFile> _files = new(StringComparer.Ordinal);
+    private readonly Dictionary<FontFile, FontFace?> _faces = [];
     private readonly Dictionary<string, string> _resolved = new(StringComparer.Ordinal);
     private readonly GlyphAtlas? _atlas;
     private FaceChain? _lastChain;
@@ -98,7 +101,7 @@ internal sealed class FontLibrary : IDisposable
         // The style's size means what it means for the bundled Latin face of its weight, whichever face comes first.
         var reference = Face(DefaultChains[(int)style][0]) ?? Face(paths[0])!;
         var bold = style is FontStyle.Bold or FontStyle.BoldAndItalic;
-        return new FaceChain([.. paths], Face, reference, bold);
+        return new FaceChain([.. paths], File, Face, reference, bold);
     }
 
     /// <summary>The face path a font path stands for, following alias files; none when there is no such font.</summary>
@@ -124,30 +127,49 @@ internal sealed class FontLibrary : IDisposable
         return result;
     }
 
+    /// <summary>The mapped file of a face path, mapped on first use; none when it is missing or cannot be read.</summary>
+    private FontFile? File(string path)
+    {
+        if (_fileOfPath.TryGetValue(path, out var known)) return known;
+        FontFile? file = null;
+        var name = AssetStore.Load<FontAsset>(path)?.File;
+        if (name is null) Log.Warning("Missing font face '" + path + "'; text is drawn without it", Tag);
+        else if (!_files.TryGetValue(name, out file))
+        {
+            file = FontFile.Open(name, out var problem);
+            if (file is null) Log.Warning("Cannot use font face '" + path + "' (" + problem + "); text is drawn without it", Tag);
+            else _files[name] = file;
+        }
+        _fileOfPath[path] = file;
+        return file;
+    }
+
+    /// <summary>The face of a path, checked and loaded on first use; none when it cannot be used.</summary>
     private FontFace? Face(string path)
     {
-        if (_faces.TryGetValue(path, out var known)) return known;
+        if (File(path) is not { } file) return null;
+        if (_faces.TryGetValue(file, out var known)) return known;
         FontFace? face = null;
-        var bytes = AssetStore.Load<FontAsset>(path)?.Bytes;
-        if (bytes is null) Log.Warning("Missing font face '" + path + "'; text is drawn without it", Tag);
-        else if (!FontFaceCheck.IsUsable(bytes, out var problem))
+        if (!FontFaceCheck.IsUsable(file.Bytes, out var problem, out var outlines))
         {
             // Checked before the rasteriser sees it: a broken face would take the whole process down.
             Log.Warning("Cannot use font face '" + path + "' (" + problem + "); text is drawn without it", Tag);
         }
         else
         {
-            face = FontFace.Load(path, bytes, out var failure);
+            face = FontFace.Load(path, file, outlines!, out var failure);
             if (face is null) Log.Warning("Cannot use font '" + path + "': " + failure, Tag);
         }
-        _faces[path] = face;
+        _faces[file] = face;
         return face;
     }
 
     public void Dispose()
     {
-        foreach (var face in _faces.Values) face?.Dispose();
         _faces.Clear();
+        foreach (var file in _files.Values) file.Dispose();
+        _files.Clear();
+        _fileOfPath.Clear();
         _chains.Clear();
         _atlas?.Dispose();
         Shaper.Dispose();

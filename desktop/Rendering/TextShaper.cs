@@ -103,23 +103,24 @@ internal sealed class TextShaper : IDisposable
         return Script.Common;
     }
 
+    // A face's character map is asked before the face is loaded, so faces that only lie on the way to the one that
+    // draws the cluster are never loaded.
     private static int FaceFor(ReadOnlySpan<char> cluster, FaceChain chain)
     {
         for (var f = 0; f < chain.Count; f++)
         {
-            if (chain.FaceAt(f) is not { } face) continue;
             var all = true;
             foreach (var rune in cluster.EnumerateRunes())
             {
-                if (IsInvisibleFormat(rune.Value) || face.Has(rune.Value)) continue;
+                if (IsInvisibleFormat(rune.Value) || chain.Has(f, rune.Value)) continue;
                 all = false;
                 break;
             }
-            if (all) return f;
+            if (all && chain.FaceAt(f) is not null) return f;
         }
         Rune.DecodeFromUtf16(cluster, out var base_, out _);
         for (var f = 0; f < chain.Count; f++)
-            if (chain.FaceAt(f)?.Has(base_.Value) == true) return f;
+            if (chain.Has(f, base_.Value) && chain.FaceAt(f) is not null) return f;
         return 0;
     }
 

@@ -25,12 +25,14 @@ public static class AssetStore
     private static readonly HashSet<(Type, string)> WarnedMissing = [];
     private static string? _root;
 
-    /// <summary>Options for every JSON document the game reads: comments and trailing commas are allowed, duplicate keys are not.</summary>
+    /// <summary>
+    /// Options for every JSON document the game reads: comments and trailing commas are allowed; duplicate keys are
+    /// not, which <see cref="ParseJson"/> checks itself (see <see cref="JsonNames"/>).
+    /// </summary>
     internal static readonly JsonDocumentOptions DocumentOptions = new()
     {
         CommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
-        AllowDuplicateProperties = false,
     };
 
     private static readonly JsonSerializerOptions DataOptions = new()
@@ -238,8 +240,16 @@ public static class AssetStore
         return null;
     }
 
-    /// <summary>Parses JSON text with the game's options; throws <see cref="JsonException"/> for bad JSON.</summary>
-    internal static JsonNode? ParseJson(string text) => JsonNode.Parse(text, nodeOptions: null, DocumentOptions);
+    /// <summary>
+    /// Parses JSON text with the game's options (comments and trailing commas allowed, duplicate keys refused);
+    /// throws <see cref="JsonException"/> for bad JSON.
+    /// </summary>
+    public static JsonNode? ParseJson(string text)
+    {
+        var node = JsonNode.Parse(text, nodeOptions: null, DocumentOptions);
+        JsonNames.RefuseDuplicates(text, DocumentOptions);
+        return node;
+    }
 
     private static void RegisterBuiltIns()
     {

@@ -45,7 +45,9 @@ public static class ComponentTypes
     {
         ArgumentNullException.ThrowIfNull(assembly);
         Type?[] types;
-        try { types = assembly.GetTypes(); }
+        // Only the visible types: loading every type would also load what the hidden ones use (the HTTP client's
+        // awaited replies, for one) at start.
+        try { types = assembly.GetExportedTypes(); }
         catch (ReflectionTypeLoadException e) { types = e.Types; }
         foreach (var type in types)
             if (type is not null && type.IsVisible && IsUsable(type)) Register(type);

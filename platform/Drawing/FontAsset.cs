@@ -4,23 +4,27 @@ using Platform.Assets;
 
 namespace Platform.Drawing;
 
-/// <summary>A font file loaded from the resources; the desktop turns the bytes into a font it can draw with.</summary>
+/// <summary>A font file of the resources; the desktop turns it into a font it can draw with.</summary>
 public sealed class FontAsset
 {
     private const int MaxAliasHops = 4;
 
     [ThreadStatic] private static int _aliasDepth;
 
-    public FontAsset(string path, byte[] bytes)
+    public FontAsset(string path, string file)
     {
         Path = path;
-        Bytes = bytes;
+        File = file;
     }
 
     /// <summary>The resource path the font was loaded from, without extension; text runs name fonts by it.</summary>
     public string Path { get; }
 
-    public byte[] Bytes { get; }
+    /// <summary>
+    /// The font file's full path. The file is not read here: the desktop maps it into memory once, so its bytes are
+    /// not held twice.
+    /// </summary>
+    public string File { get; }
 
     /// <summary>Whatever the drawing side made of this font; none until it draws with it.</summary>
     public object? DeviceData { get; set; }
@@ -35,7 +39,7 @@ public sealed class FontAsset
             var name = AssetStore.DisplayName(file);
             if (file.EndsWith(".font.json", StringComparison.OrdinalIgnoreCase)) return FollowAlias(file, name);
             var dot = name.LastIndexOf('.');
-            return new FontAsset(dot > 0 ? name[..dot] : name, File.ReadAllBytes(file));
+            return new FontAsset(dot > 0 ? name[..dot] : name, file);
         });
 
     private static FontAsset? FollowAlias(string file, string name)

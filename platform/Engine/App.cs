@@ -51,6 +51,21 @@ public static class App
     /// <summary>Raised when the game asks to quit; the desktop closes its window.</summary>
     public static event Action? QuitRequested;
 
+    private static TaskCompletionSource? _firstFrame;
+
+    /// <summary>
+    /// Completes once the window shows its first frame, so that work the first picture does not need (the network
+    /// stack, for one) stays out of the start-up; complete at once where no window is to come (headless, tests).
+    /// Continuations never run inside the frame that completes it.
+    /// </summary>
+    public static Task FirstFrameShown => _firstFrame?.Task ?? Task.CompletedTask;
+
+    /// <summary>The host is opening a window: from now on <see cref="FirstFrameShown"/> waits for <see cref="NotifyFirstFrameShown"/>.</summary>
+    public static void ExpectFirstFrame() => _firstFrame ??= new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+
+    /// <summary>The host has put its first frame on the screen.</summary>
+    public static void NotifyFirstFrameShown() => _firstFrame?.TrySetResult();
+
     /// <summary>What starts the system opener; tests replace it to record the calls.</summary>
     public static Action<ProcessStartInfo> StartProcess { get; set; } = StartSystemProcess;
 
@@ -128,6 +143,7 @@ public static class App
         TargetFrameRate = -1;
         QuitRequested = null;
         StartProcess = StartSystemProcess;
+        _firstFrame = null;
     }
 }
 

@@ -2,7 +2,8 @@ namespace Platform.Engine;
 
 /// <summary>
 /// The scene registry and the loaded scenes. Scenes are registered by name with a builder that creates their
-/// objects; the build index is the order of registration. Loads happen at the start of the next frame.
+/// objects; the build index is the order of registration. Loads happen at the start of the next frame; a load held in
+/// the background waits to be built until the window shows its first frame (<see cref="App.FirstFrameShown"/>).
 /// </summary>
 public static class Scenes
 {
@@ -162,7 +163,9 @@ public static class Scenes
         if (Pending.Count == 0) return;
         foreach (var op in Pending.ToArray())
         {
-            if (op.Scene is null) Build(op);
+            // A scene held in the background is not on the screen yet: it is built once the first frame shows, so
+            // the window does not wait for it.
+            if (op.Scene is null && (op.AllowActivation || App.FirstFrameShown.IsCompleted)) Build(op);
             if (!op.AllowActivation) continue;
             Pending.Remove(op);
             Activate(op);

@@ -20,13 +20,6 @@ public static class LanguageManager
     private const string LanguageKey = "x_language";
     private const int NoLanguage = -1;
 
-    private static readonly JsonDocumentOptions TableOptions = new()
-    {
-        CommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        AllowDuplicateProperties = false,
-    };
-
     private static readonly JsonSerializerOptions PhraseTextOptions = new()
     {
         WriteIndented = true,
@@ -131,7 +124,7 @@ public static class LanguageManager
         why = null;
         try
         {
-            if (JsonNode.Parse(text, nodeOptions: null, TableOptions) is JsonObject table) return table;
+            if (AssetStore.ParseJson(text) is JsonObject table) return table;
             why = "the table is not one JSON object";
         }
         catch (Exception e) when (e is JsonException or ArgumentException or InvalidOperationException)

@@ -17,7 +17,8 @@ namespace Norvane.Sdk;
 /// the time-out, whose "country_name" is a plain country name and whose "country_code_iso3", when the service
 /// gives one, is three letters. A country without a code gets English. Anything else is a failed lookup. Of a
 /// reply only its status and length are ever logged. A lookup that cannot reach the service (offline, for one)
-/// is an ordinary event on a desktop and is logged as a warning.
+/// is an ordinary event on a desktop and is logged as a warning. A lookup asked for while the window opens goes out
+/// once its first frame shows (<see cref="App.FirstFrameShown"/>).
 /// </remarks>
 public static class LocationManager
 {
@@ -68,6 +69,8 @@ public static class LocationManager
             return Unknown();
         }
 
+        // Not while the window opens: the HTTP and TLS stack starts once the first frame is on the screen.
+        await App.FirstFrameShown;
         var request = HttpGetRequest.Send(address, RequestTimeout, MaxReplyBytes);
         while (!request.IsDone) await GameTask.Delay(PollIntervalMilliseconds);
 

@@ -250,6 +250,9 @@ internal sealed class GameSession : IDisposable
 
     public ulong Window { get; private set; }
 
+    /// <summary>The picture the last wait for a settled window ended on.</summary>
+    public Shot? SettledPicture { get; private set; }
+
     public int? ExitCode => _process.HasExited ? _process.ExitCode : null;
 
     public string Output
@@ -357,8 +360,10 @@ internal sealed class GameSession : IDisposable
             last = later;
             return later.SamePixels(now);
         }
+        SettledPicture = null;
         if (!Tools.Eventually(Settled, TimeSpan.FromSeconds(60)))
             throw new InvalidOperationException("The window did not settle on a picture:\n" + Output);
+        SettledPicture = last;
     }
 
     private Dictionary<string, string> Env => new() { ["DISPLAY"] = _display.Name };

@@ -16,10 +16,15 @@ public sealed class FontFaceCheckTests
     private static byte[] Face(string face) => File.ReadAllBytes(Path.Combine(AssetStore.Root, face + ".ttf"));
 
     [Fact]
-    public void Every_bundled_face_is_accepted()
+    public void Every_bundled_face_is_accepted_with_every_glyph()
     {
         foreach (var face in BundledFaces)
-            Assert.True(FontFaceCheck.IsUsable(Face(face), out var problem), face + ": " + problem);
+        {
+            var bytes = Face(face);
+            Assert.True(FontFaceCheck.IsUsable(bytes, out var problem, out var outlines), face + ": " + problem);
+            for (var g = 0; g < outlines!.GlyphCount; g++)
+                Assert.True(outlines.IsDrawable(bytes, g, out problem), face + ", glyph " + g + ": " + problem);
+        }
     }
 
     public static TheoryData<string> BrokenFaces => [.. Broken.Keys];
@@ -64,19 +69,54 @@ public sealed class FontFaceCheckTests
             if (longFormat) BinaryPrimitives.WriteUInt32BigEndian(font.AsSpan(table + 4 * glyphs), uint.MaxValue);
             else BinaryPrimitives.WriteUInt16BigEndian(font.AsSpan(table + 2 * glyphs), ushort.MaxValue);
         }),
-        ["a composite glyph made of itself"] = () => Patched("fonts/NotoSans-Regular", "glyf", (font, _, glyf) =>
-        {
-            var (glyph, at) = FirstComposite(font);
-            BinaryPrimitives.WriteUInt16BigEndian(font.AsSpan(glyf + at + 12), (ushort)glyph);
-        }),
     };
 
     [Theory]
     [MemberData(nameof(BrokenFaces))]
     public void A_broken_face_is_refused_with_a_reason(string name)
     {
-        Assert.False(FontFaceCheck.IsUsable(Broken[name](), out var problem));
+        Assert.False(FontFaceCheck.IsUsable(Broken[name](), out var problem, out _));
         Assert.NotEmpty(problem);
+    }
+
+    public static TheoryData<string> BrokenOutlines => [.. BrokenGlyph.Keys];
+
+    // A face whose first composite glyph is broken, and that glyph.
+    private static readonly Dictionary<string, Func<(byte[] Font, int Glyph)>> BrokenGlyph = new()
+    {
+        ["a composite glyph made of itself"] = () =>
+        {
+            var glyph = 0;
+            var font = Patched("fonts/NotoSans-Regular", "glyf", (font, _, glyf) =>
+            {
+                (glyph, var at) = FirstComposite(font);
+                BinaryPrimitives.WriteUInt16BigEndian(font.AsSpan(glyf + at + 12), (ushort)glyph);
+            });
+            return (font, glyph);
+        },
+        ["a composite glyph made of a glyph the face does not have"] = () =>
+        {
+            var glyph = 0;
+            var font = Patched("fonts/NotoSans-Regular", "glyf", (font, _, glyf) =>
+            {
+                (glyph, var at) = FirstComposite(font);
+                BinaryPrimitives.WriteUInt16BigEndian(font.AsSpan(glyf + at + 12), ushort.MaxValue);
+            });
+            return (font, glyph);
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenOutlines))]
+    public void A_broken_outline_leaves_its_glyph_undrawn_and_the_face_in_use(string name)
+    {
+        var (font, broken) = BrokenGlyph[name]();
+        Assert.True(FontFaceCheck.IsUsable(font, out _, out var outlines));
+        Assert.False(outlines!.IsDrawable(font, broken, out var problem));
+        Assert.NotEmpty(problem!);
+        Assert.False(outlines.IsDrawable(font, broken, out _));
+        Assert.False(outlines.IsDrawable(font, outlines.GlyphCount, out _));
+        Assert.Equal(outlines.GlyphCount - 1, Enumerable.Range(0, outlines.GlyphCount).Count(g => outlines.IsDrawable(font, g, out _)));
     }
 
     [Fact]
@@ -93,6 +133,8 @@ public sealed class FontFaceCheckTests
                 File.WriteAllBytes(Path.Combine(root.FullName, face + ".ttf"), Face(face));
             var latin = Face("fonts/NotoSans-Regular");
             File.WriteAllBytes(Path.Combine(root.FullName, "fonts/NotoSans-Regular.ttf"), latin[..(latin.Length / 2)]);
+            var (thai, broken) = BrokenGlyph["a composite glyph made of itself"]();
+            File.WriteAllBytes(Path.Combine(root.FullName, "fonts/NotoSansThai-Regular.ttf"), thai);
             File.WriteAllBytes(Path.Combine(root.FullName, "fonts/Broken.ttf"), Broken["random bytes"]());
             AssetStore.Root = root.FullName;
 
@@ -102,6 +144,18 @@ public sealed class FontFaceCheckTests
             Assert.True(measure.MeasureWidth("世界", null, 20, FontStyle.Normal) > 0);
             Assert.Single(log.Warnings, w => w.Contains("'fonts/Broken'", StringComparison.Ordinal));
             Assert.Single(log.Warnings, w => w.Contains("'fonts/NotoSans-Regular'", StringComparison.Ordinal));
+
+            // In the Thai face's place, the Latin face with one broken glyph comes first now: its other glyphs draw,
+            // that one draws as nothing.
+            var first = fonts.Chain(null, FontStyle.Normal)!.FaceAt(0)!;
+            Assert.Equal("fonts/NotoSansThai-Regular", first.Path);
+            first.Raster.GetGlyphMetrics(broken, 40, out var advance, out var x0, out var y0, out var x1, out var y1);
+            Assert.Equal((0, 0, 0, 0, 0), (advance, x0, y0, x1, y1));
+            Assert.True(first.Shaper.TryGetNominalGlyph('H', out var letter));
+            first.Raster.GetGlyphMetrics((int)letter, 40, out advance, out x0, out y0, out x1, out y1);
+            Assert.True(advance > 0 && x1 > x0 && y1 > y0);
+            first.Raster.GetGlyphMetrics(broken, 20, out _, out _, out _, out _, out _);
+            Assert.Single(log.Warnings, w => w.Contains("'fonts/NotoSansThai-Regular' has a glyph that cannot be drawn", StringComparison.Ordinal));
         }
         finally
         {

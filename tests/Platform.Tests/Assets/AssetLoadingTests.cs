@@ -140,6 +140,18 @@ public sealed class AssetLoadingTests : ResourceTestBase
         Assert.All(errors, e => Assert.StartsWith("Assets: ", e));
     }
 
+    [Theory]
+    [InlineData("{\"list\": [{\"a\": 1}, {\"b\": 1, // b again\n \"b\": 2}]}", false)]
+    [InlineData("""{"a": 1, "\u0061": 2}""", false)]
+    [InlineData("""{"k1":1,"k2":2,"k3":3,"k4":4,"k5":5,"k6":6,"k7":7,"k8":8,"k9":9,"k10":10,"k11":11,"k12":12,"k13":13,"k14":14,"k15":15,"k16":16,"k17":17,"k1":0}""", false)]
+    [InlineData("""{"x": {"a": 1}, "y": [{"a": 1}, {"a": 2}], "a": 3, "A": 4,}""", true)]
+    public void A_key_named_twice_in_one_object_makes_the_file_unreadable(string json, bool readable)
+    {
+        Write("data/keys.json", json);
+        Assert.Equal(readable, AssetStore.Load<JsonNode>("data/keys") is not null);
+        if (!readable) Assert.Contains("Duplicate property", Assert.Single(Errors));
+    }
+
     [Fact]
     public void Data_asset_reads_nested_records_enums_and_lists()
     {

@@ -80,6 +80,29 @@ public sealed class SceneLoadingTests : EngineTest
     }
 
     [Fact]
+    public void While_the_window_opens_a_held_scene_waits_to_be_built_and_one_let_in_loads_at_once()
+    {
+        App.ExpectFirstFrame();
+        Scenes.LoadNow("Splash");
+        _staticCounter = 0;
+        var held = Scenes.LoadInBackground(1, SceneLoadMode.Additive)!;
+        held.AllowActivation = false;
+        for (var i = 0; i < 3; i++) Frame();
+        Assert.Equal((0, 0f), (_staticCounter, held.Progress));
+
+        App.NotifyFirstFrameShown();
+        Frame();
+        Assert.Equal((1, 0.9f, false), (_staticCounter, held.Progress, held.IsDone));
+
+        App.Reset();
+        App.ExpectFirstFrame();
+        var now = Scenes.Load("Game")!;
+        Frame();
+        Assert.True(now.IsDone);
+        Assert.Equal(2, _staticCounter);
+    }
+
+    [Fact]
     public void Static_state_survives_a_reload_and_scene_objects_do_not()
     {
         _staticCounter = 0;

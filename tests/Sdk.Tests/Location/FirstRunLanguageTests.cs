@@ -169,6 +169,28 @@ public sealed class FirstRunLanguageTests : IDisposable
         Assert.True(PreferencesStore.Shared.HasKey("x_location_info")); // the lookup did succeed
     }
 
+    [Fact]
+    public void A_lookup_asked_for_while_the_window_opens_goes_out_once_the_first_frame_shows()
+    {
+        using var server = new LoopbackHttpServer(Replies["good"]);
+        App.ExpectFirstFrame();
+
+        var controller = StartChoice(server.Address);
+        var until = DateTime.UtcNow + TimeSpan.FromMilliseconds(300);
+        while (DateTime.UtcNow < until)
+        {
+            SdkTestBed.Step();
+            Thread.Sleep(1);
+        }
+        Assert.Empty(server.Requests);
+        Assert.False(controller.FirstRunChoice!.IsCompleted);
+
+        App.NotifyFirstFrameShown();
+        StepUntil(() => controller.FirstRunChoice!.IsCompleted);
+        Assert.Equal(["GET /json/ HTTP/1.1"], server.Requests);
+        Assert.Equal(LanguageCode.Deu, LanguageManager.LanguageCode);
+    }
+
     [Theory]
     [InlineData("https://geo.example", "https://geo.example/json/")]
     [InlineData("https://geo.example:8443/some/path?q=1", "https://geo.example:8443/json/")]
