@@ -192,7 +192,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     protected override void LoadContent()
     {
         _renderer = new DrawListRenderer(GraphicsDevice, _fonts!);
-        _backBuffer = _options.FullRedraw ? BackBufferMemory.FullRedraws(DesktopOptions.RedrawVariable + " asks for it") : BackBufferMemory.Detect();
+        _backBuffer = _options.FullRedraw ? BackBufferMemory.FullRedraws("the default; " + DesktopOptions.RedrawVariable + "=changes draws only what changed") : BackBufferMemory.Detect();
         _damage = new DamageTracker(new CommandBounds(_fonts!));
         Log.Info("Drawing " + _backBuffer.Description + (_askedVisual != 0 ? " (visual 0x" + _askedVisual.ToString("x", CultureInfo.InvariantCulture) + " asked of SDL)" : ""), Tag);
         // A device that was lost or reset has a back buffer of unknown contents.

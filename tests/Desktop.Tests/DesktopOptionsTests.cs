@@ -35,8 +35,9 @@ public sealed class DesktopOptionsTests
         Assert.True(Parse([]).Audio);
         Assert.False(Parse(["--no-audio"]).Audio);
         Assert.False(Parse([], ("PASSWRIGHT_AUDIO", "OFF")).Audio);
-        Assert.False(Parse([]).FullRedraw);
+        Assert.True(Parse([]).FullRedraw);
         Assert.True(Parse([], ("PASSWRIGHT_REDRAW", "full")).FullRedraw);
+        Assert.False(Parse([], ("PASSWRIGHT_REDRAW", "changes")).FullRedraw);
     }
 
     [Theory]

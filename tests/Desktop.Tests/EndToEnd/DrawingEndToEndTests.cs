@@ -39,7 +39,7 @@ public sealed class DrawingEndToEndTests
     // logged once at start.
     private static Dictionary<string, List<Shot>> Run(bool full)
     {
-        var environment = full ? new Dictionary<string, string> { ["PASSWRIGHT_REDRAW"] = "full" } : null;
+        var environment = new Dictionary<string, string> { ["PASSWRIGHT_REDRAW"] = full ? "full" : "changes" };
         var steps = new Dictionary<string, List<Shot>>();
         using var display = new VirtualDisplay();
         using (var profile = new GameProfile())
