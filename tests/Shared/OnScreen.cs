@@ -1,7 +1,7 @@
 using System.Numerics;
 using Platform.Drawing;
 
-namespace Game.Tests.Layout;
+namespace Tests.Shared;
 
 /// <summary>A drawing command as the desktop puts it on the screen: its box and text size in screen pixels.</summary>
 internal readonly record struct OnScreen(DrawCommandKind Kind, Rect Box, Color Color, float FontSize, string? Text)
