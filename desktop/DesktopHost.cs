@@ -102,8 +102,10 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
             SynchronizeWithVerticalRetrace = true,
             GraphicsProfile = GraphicsProfile.HiDef,
         };
-        // MonoGame makes the real window when the game runs, so SDL can still be asked for its visual.
-        _askedVisual = BackBufferMemory.AskForCopySwap();
+        // MonoGame makes the real window when the game runs, so SDL can still be asked for its visual. Only frames
+        // that draw what changed need a swap that keeps the back buffer, and finding that visual starts the GL driver
+        // on a connection of its own before the window's: a window drawn in full leaves SDL's choice.
+        _askedVisual = options.FullRedraw ? 0 : BackBufferMemory.AskForCopySwap();
         IsMouseVisible = true;
         Window.AllowUserResizing = true;
         Window.Title = App.ProductName;
