@@ -35,8 +35,9 @@ public static class Program
 
     /// <summary>
     /// Lets the runtime compile, on other cores and while the window opens, the methods that the last start-up
-    /// needed: it records them in the state folder and replays the list at the next start. A program that runs the
-    /// host itself calls this once the app is named, as <see cref="Main"/> does.
+    /// needed: it records them in the state folder and replays the list at the next start. Meanwhile another thread
+    /// makes the first, dearest use of the libraries start-up needs next (<see cref="StartupWarmUp"/>). A program
+    /// that runs the host itself calls this once the app is named, as <see cref="Main"/> does.
     /// </summary>
     public static void StartBackgroundCompilation()
     {
@@ -50,5 +51,6 @@ public static class Program
         {
             // Only start-up time is lost.
         }
+        StartupWarmUp.Start();
     }
 }
