@@ -16,6 +16,8 @@ internal static class SystemClipboard
     private const string Tag = "Clipboard";
 
     private static X11SelectionReader? _x11;
+    // The reader has a connection of its own to the display: it is opened at the first paste, not at start.
+    private static bool _x11Wanted;
 
     // The window SDL owns the clipboard with, learnt at the first read after the game copied something.
     private static ulong _ownOwner;
@@ -29,17 +31,19 @@ internal static class SystemClipboard
             Log.Warning("No system clipboard; copy and paste stay inside the game", "Clipboard");
             return false;
         }
-        if (Sdl.GetCurrentVideoDriver?.Invoke() is { } driver && Sdl.FromCString(driver) == "x11")
-        {
-            _x11 = X11SelectionReader.TryOpen();
-            if (_x11 is null) Log.Warning("Cannot open the X11 display for pasting; large pastes may arrive empty", Tag);
-        }
+        _x11Wanted = Sdl.GetCurrentVideoDriver?.Invoke() is { } driver && Sdl.FromCString(driver) == "x11";
         Platform.Services.Clipboard.Connect(Read, Write);
         return true;
     }
 
     private static string? Read()
     {
+        if (_x11Wanted)
+        {
+            _x11Wanted = false;
+            _x11 = X11SelectionReader.TryOpen();
+            if (_x11 is null) Log.Warning("Cannot open the X11 display for pasting; large pastes may arrive empty", Tag);
+        }
         if (_x11 is null) return ReadThroughSdl();
         if (_learnOwner)
         {
