@@ -420,6 +420,8 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         _appliedFrameRate = App.TargetFrameRate;
         IsFixedTimeStep = false;
         _shortestFrameSeconds = _appliedFrameRate > 0 ? 1.0 / Math.Clamp(_appliedFrameRate, 1, 1000) : UnpacedFrameSeconds;
+        // Applying resets the graphics device, even for the setting it already has.
+        if (_graphics.SynchronizeWithVerticalRetrace == _options.Paced) return;
         _graphics.SynchronizeWithVerticalRetrace = _options.Paced;
         _graphics.ApplyChanges();
     }
