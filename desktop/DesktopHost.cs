@@ -81,6 +81,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     private double _lastFrameEnd;
     private bool _quitNotified;
     private bool _firstFrameDrawn;
+    private bool _surfaceSized;
     private double _nextShowRequestCheck;
     private readonly HeapCompaction _compaction = new();
 
@@ -192,7 +193,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     protected override void LoadContent()
     {
         _renderer = new DrawListRenderer(GraphicsDevice, _fonts!);
-        _backBuffer = _options.FullRedraw ? BackBufferMemory.FullRedraws("the default; " + DesktopOptions.RedrawVariable + "=changes draws only what changed") : BackBufferMemory.Detect();
+        _backBuffer = _options.FullRedraw ? BackBufferMemory.FullRedraws(DesktopOptions.RedrawVariable + "=full asks for it") : BackBufferMemory.Detect();
         _damage = new DamageTracker(new CommandBounds(_fonts!));
         Log.Info("Drawing " + _backBuffer.Description + (_askedVisual != 0 ? " (visual 0x" + _askedVisual.ToString("x", CultureInfo.InvariantCulture) + " asked of SDL)" : ""), Tag);
         // A device that was lost or reset has a back buffer of unknown contents.
@@ -344,6 +345,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         _redrawNeeded = false;
         _lastDrawTime = _clock.Elapsed.TotalSeconds;
         var pp = GraphicsDevice.PresentationParameters;
+        if (!_firstFrameDrawn) SizeTheSurface();
         var whole = true;
         try { whole = _damage?.Plan(_onScreen, _drawList, new Rectangle(0, 0, pp.BackBufferWidth, pp.BackBufferHeight), _backBuffer?.Age() ?? 0, _wholeFrame) ?? true; }
         catch (Exception e) { Fail(e); }
@@ -365,6 +367,22 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
             _damage?.Spoil();
             Log.Exception(e, "Drawing");
         }
+    }
+
+    // The window is made at one size and given its own before it is shown; a driver that sizes its surface only at a
+    // present (Mesa's software one does) would put the first picture in a surface of the old size, out of place until
+    // the next frame, which a busy machine may draw a second later. A cleared surface presented first takes the
+    // window's size.
+    private void SizeTheSurface()
+    {
+        if (_surfaceSized) return;
+        _surfaceSized = true;
+        try
+        {
+            GraphicsDevice.Clear(Background);
+            GraphicsDevice.Present();
+        }
+        catch (Exception e) { Log.Exception(e, "Drawing"); }
     }
 
     protected override void EndDraw()

@@ -91,12 +91,16 @@ public partial class Element
         }
     }
 
-    /// <summary>Stores a layout result; answers whether the rectangle really changed.</summary>
+    /// <summary>
+    /// Stores a layout result; answers whether the rectangle really changed. A change too small to count is stored
+    /// all the same: a tween's last step can land a ten-thousandth of a pixel short of its end, and the element must
+    /// still stand where its end puts it, not where that step left it.
+    /// </summary>
     internal bool SetLayout(Rect rect)
     {
-        if (HasLayout && _layout.ApproximatelyEquals(rect)) return false;
+        var changed = !HasLayout || !_layout.ApproximatelyEquals(rect);
         _layout = rect;
-        return true;
+        return changed;
     }
 
     /// <summary>Matrix from this element's coordinates to its parent's: own transform, then layout offset and scrolling.</summary>
