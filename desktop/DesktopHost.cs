@@ -82,6 +82,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     private bool _quitNotified;
     private bool _firstFrameDrawn;
     private bool _surfaceSized;
+    private bool _showRegions; // the frame drawn last is shown by its redrawn rectangles, not swapped
     private double _nextShowRequestCheck;
     private readonly HeapCompaction _compaction = new();
 
@@ -354,6 +355,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         {
             if (whole) _renderer?.Render(_drawList, pp.BackBufferWidth, pp.BackBufferHeight);
             else _renderer?.Render(_drawList, pp.BackBufferWidth, pp.BackBufferHeight, _damage!.Regions, _damage.CommandBounds, Background);
+            _showRegions = !whole && _backBuffer!.ShowsRegions;
         }
         catch (Exception e) { Fail(e); }
         _wholeFrame = true;
@@ -364,6 +366,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         // What a failed frame left on the screen is unknown, so the next one draws all of it.
         void Fail(Exception e)
         {
+            _showRegions = false;
             _damage?.Spoil();
             Log.Exception(e, "Drawing");
         }
@@ -387,7 +390,18 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
 
     protected override void EndDraw()
     {
-        base.EndDraw();
+        // A frame that redrew a few rectangles shows just those where the driver can; any other is swapped.
+        if (_showRegions)
+        {
+            _showRegions = false;
+            try { BackBufferMemory.Show(_damage!.Regions, GraphicsDevice.PresentationParameters.BackBufferHeight); }
+            catch (Exception e)
+            {
+                Log.Exception(e, "Drawing");
+                base.EndDraw();
+            }
+        }
+        else base.EndDraw();
         FramePresented?.Invoke(this);
         if (!_firstFrameDrawn)
         {
