@@ -152,8 +152,16 @@ public partial class Element
         return new Rect(minX, minY, maxX - minX, maxY - minY);
     }
 
-    /// <summary>Marks the document for a new layout pass.</summary>
-    public void MarkLayoutDirty() => UiSystem.RequestLayout();
+    /// <summary>
+    /// Marks the element, and every element above it, for a new layout: what earlier passes measured or placed in
+    /// them no longer holds. Elements beside them keep theirs, so the next pass lays out again only what can change.
+    /// </summary>
+    public void MarkLayoutDirty()
+    {
+        var next = FlexLayout.Pass + 1;
+        for (var e = this; e is not null && e.Node.ChangedAt < next; e = e.Parent) e.Node.ChangedAt = next;
+        UiSystem.RequestLayout();
+    }
 
     /// <summary>
     /// The size of the element's content box when its width or height is not fixed (text, pictures): each axis is
