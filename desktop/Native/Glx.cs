@@ -52,15 +52,29 @@ internal static class Glx
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return 0;
         try
         {
+            CloseProbe();
             var display = XOpenDisplay(IntPtr.Zero);
             if (display == IntPtr.Zero) return 0;
-            try { return CopySwapVisual(display, XDefaultScreen(display)); }
-            finally { XCloseDisplay(display); }
+            _probe = display;
+            return CopySwapVisual(display, XDefaultScreen(display));
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
             return 0;
         }
+    }
+
+    // The connection the visual was found on. Asking GLX started the GL driver on it, and closing it would unload the
+    // driver for SDL to load and start again for the window: it stays open until the window has its context.
+    private static IntPtr _probe;
+
+    /// <summary>Closes the connection <see cref="CopySwapVisual()"/> kept open, once the window has its GL context.</summary>
+    public static void CloseProbe()
+    {
+        if (_probe == IntPtr.Zero) return;
+        var display = _probe;
+        _probe = IntPtr.Zero;
+        XCloseDisplay(display);
     }
 
     private static ulong CopySwapVisual(IntPtr display, int screen)

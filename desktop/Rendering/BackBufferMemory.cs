@@ -71,6 +71,7 @@ internal sealed class BackBufferMemory
     /// <summary>What the driver of the current GL context promises. Main thread, with the window's context current.</summary>
     public static BackBufferMemory Detect()
     {
+        Glx.CloseProbe();
         if (Glx.Current() is { } glx)
         {
             if (glx.BufferAge) return new("only what changed: GLX tells the back buffer's age", Glx.BackBufferAge);
