@@ -85,8 +85,16 @@ public class UiLayoutBenchmarks
     public void FullRelayout()
     {
         _root.MarkStyleDirty();
-        _root.MarkLayoutDirty();
+        MarkEveryBox(_root);
         UiSystem.LayoutNow();
+    }
+
+    // A pass lays out again only what was marked and what stands above it: marking every box has all laid out again.
+    private static void MarkEveryBox(Element element)
+    {
+        element.MarkLayoutDirty();
+        var children = element.Children;
+        for (var i = 0; i < children.Count; i++) MarkEveryBox(children[i]);
     }
 
     /// <summary>The document's width changes, so every wrapped text is broken into lines again.</summary>

@@ -7,13 +7,14 @@
 # it ahead-of-time compiled with --ready-to-run), then runs each of its modes (`empty|idle|redraw|typing`) once to
 # start it for the first time and then `runs` times more (default 5), interleaved, each run a new process without
 # audio. With --game it runs the real game instead (`game`: a solved main list, saved by its first start, paced as
-# a player gets it) beside a bare window on MonoGame's own loop (`emptyloop`): idle and keystroke frames, start-up
-# to the first frame, CPU time per second of wall time while idle, and resident memory. Each mode keeps its own
-# configuration and state folders across its runs, as a player's machine does: the first start records which
-# methods start-up compiles (in the state folder) and the later starts compile them in the background while the
-# window opens.
+# a player gets it) beside a bare window on MonoGame's own loop (`emptyloop`): idle frames (the work of those that
+# draw nothing new; the caret's, from their start to the end of their present), keystroke frames from the input to
+# the present that shows it, start-up to the first frame, CPU time per second of wall time while idle, resident
+# memory, and memory by what holds it (bench/Frames/MemoryMap.cs). Each mode keeps its own configuration and state
+# folders across its runs, as a player's machine does: the first start records which methods start-up compiles (in
+# the state folder) and the later starts compile them in the background while the window opens.
 # Without a DISPLAY it starts Xvfb (software OpenGL through Mesa). Prints one JSON line per run and the medians as
-# a Markdown table.
+# Markdown tables.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
@@ -67,25 +68,75 @@ done
 
 if [ "$modes" = "emptyloop game" ]; then
 python3 - "$results" "$mode_build" "$out/first.jsonl" <<'EOF'
-import json, statistics, sys
+import json, math, statistics, sys
 rows = [json.loads(l) for l in open(sys.argv[1])]
 first = {r["mode"]: r for r in (json.loads(l) for l in open(sys.argv[3]))}
 by = {}
 for r in rows:
     by.setdefault(r["mode"], []).append(r)
-def med(mode, key):
-    return statistics.median(r[key] for r in by[mode])
-base = {k: med("emptyloop", k) for k in ["idleMs", "cpuPerSecond", "residentMb", "startupMs"]}
+def med(mode, key, group=None):
+    values = [r[key][group] if group else r[key] for r in by[mode]]
+    values = [v for v in values if not math.isnan(v)]
+    return statistics.median(values) if values else math.nan
+def fmt(v, digits):
+    return "" if math.isnan(v) else f"{v:.{digits}f}"
+def ratio(a, b):
+    return fmt(a / b, 2) if b and not math.isnan(a) and not math.isnan(b) else ""
+E, G = "emptyloop", "game"
 print()
-print(f"build: {sys.argv[2]}, runs: {len(by['game'])}, medians of the runs")
+print(f"build: {sys.argv[2]}, runs: {len(by[G])}, medians of the runs")
 print()
-print("| mode | idle frame (ms) | idle / empty | keystroke frame (ms) | keystroke p95 (ms) | CPU s per s | CPU / empty | resident (MB) | resident / empty | start-up (ms) | start-up / empty | first start (ms) |")
-print("|---|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|")
-for mode in ["emptyloop", "game"]:
-    i, c, m, s = med(mode, "idleMs"), med(mode, "cpuPerSecond"), med(mode, "residentMb"), med(mode, "startupMs")
-    k = f"{med(mode, 'keystrokeMs'):.3f}" if mode == "game" else ""
-    kp = f"{med(mode, 'keystrokeP95Ms'):.3f}" if mode == "game" else ""
-    print(f"| {mode} | {i:.3f} | {i / base['idleMs']:.2f} | {k} | {kp} | {c:.4f} | {c / base['cpuPerSecond']:.2f} | {m:.0f} | {m / base['residentMb']:.2f} | {s:.0f} | {s / base['startupMs']:.2f} | {first[mode]['startupMs']:.0f} |")
+# The bare window's frame, start to the end of its present, is the baseline of the caret and keystroke frames.
+bare_frame, bare_p95 = med(E, "presentedMs"), med(E, "presentedP95Ms")
+table = [
+    ("idle frame, work (ms): the game's frames that draw nothing new", med(E, "idleMs"), med(G, "unchangedMs"), 3),
+    ("idle frame p95, work (ms)", med(E, "idleP95Ms"), med(G, "unchangedP95Ms"), 3),
+    ("idle frame, work (ms): every idle frame", med(E, "idleMs"), med(G, "idleMs"), 3),
+    ("caret frame, start to present (ms)", bare_frame, med(G, "presentedMs"), 3),
+    ("caret frame p95, start to present (ms)", bare_p95, med(G, "presentedP95Ms"), 3),
+    ("keystroke frame, input to present (ms)", bare_frame, med(G, "keystrokeToPresentMs"), 3),
+    ("keystroke frame p95, input to present (ms)", bare_p95, med(G, "keystrokeToPresentP95Ms"), 3),
+    ("keystroke frame, work (ms)", med(E, "idleMs"), med(G, "keystrokeMs"), 3),
+    ("idle frames a second", med(E, "idleFrames") / 3, med(G, "idleFrames") / 3, 1),
+    ("idle frames presented a second", med(E, "presentedFrames") / 3, med(G, "presentedFrames") / 3, 1),
+    ("CPU s per s while idle", med(E, "cpuPerSecond"), med(G, "cpuPerSecond"), 4),
+    ("resident (MB)", med(E, "residentMb"), med(G, "residentMb"), 0),
+    ("start-up (ms)", med(E, "startupMs"), med(G, "startupMs"), 0),
+    ("first start (ms)", first[E]["startupMs"], first[G]["startupMs"], 0),
+]
+print("| | bare window | game | game / bare window |")
+print("|---|---:|---:|---:|")
+for label, e, g, digits in table:
+    print(f"| {label} | {fmt(e, digits)} | {fmt(g, digits)} | {ratio(g, e)} |")
+taken = min(r["keystrokesTaken"] for r in by[G])
+shown = min(r["keystrokesPresented"] for r in by[G])
+print()
+print(f"The caret and keystroke rows' bare window figure is its frame, start to the end of its present. Keystrokes: "
+      f"{med(G, 'keystrokes'):.0f} a run, at least {taken} taken by the field and {shown} timed to a present in every run.")
+print()
+labels = [
+    ("gcHeap", "managed heap"),
+    ("anonymous", "other anonymous memory"),
+    ("malloc", "native malloc ([heap], thread arenas)"),
+    ("stacks", "thread stacks"),
+    ("jitCode", "compiled code and stubs"),
+    ("glDriver", "GL driver (Mesa, LLVM)"),
+    ("runtime", "runtime's native libraries, ICU"),
+    ("assemblies", "assemblies (*.dll)"),
+    ("fonts", "font files"),
+    ("otherFiles", "other files (SDL, HarfBuzz, libc, X)"),
+]
+print("| memory (MB, medians) | bare window Rss | game Rss | game − bare window | bare window Pss | game Pss |")
+print("|---|---:|---:|---:|---:|---:|")
+for key, label in labels:
+    e, g = med(E, "rssMb", key), med(G, "rssMb", key)
+    print(f"| {label} (`{key}`) | {fmt(e, 1)} | {fmt(g, 1)} | {g - e:+.1f} | {fmt(med(E, 'pssMb', key), 1)} | {fmt(med(G, 'pssMb', key), 1)} |")
+def total(mode, key):
+    return statistics.median(sum(r[key].values()) for r in by[mode])
+e, g = total(E, "rssMb"), total(G, "rssMb")
+print(f"| all mappings | {e:.1f} | {g:.1f} | {g - e:+.1f} | {total(E, 'pssMb'):.1f} | {total(G, 'pssMb'):.1f} |")
+e, g = med(E, "gcCommittedMb"), med(G, "gcCommittedMb")
+print(f"| committed by the GC (at its last collection) | {fmt(e, 1)} | {fmt(g, 1)} | {'' if math.isnan(e) else f'{g - e:+.1f}'} | | |")
 EOF
 exit 0
 fi

@@ -81,6 +81,8 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     private double _lastFrameEnd;
     private bool _quitNotified;
     private bool _firstFrameDrawn;
+    private bool _surfaceSized;
+    private bool _showRegions; // the frame drawn last is shown by its redrawn rectangles, not swapped
     private double _nextShowRequestCheck;
     private readonly HeapCompaction _compaction = new();
 
@@ -192,7 +194,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     protected override void LoadContent()
     {
         _renderer = new DrawListRenderer(GraphicsDevice, _fonts!);
-        _backBuffer = _options.FullRedraw ? BackBufferMemory.FullRedraws("the default; " + DesktopOptions.RedrawVariable + "=changes draws only what changed") : BackBufferMemory.Detect();
+        _backBuffer = _options.FullRedraw ? BackBufferMemory.FullRedraws(DesktopOptions.RedrawVariable + "=full asks for it") : BackBufferMemory.Detect();
         _damage = new DamageTracker(new CommandBounds(_fonts!));
         Log.Info("Drawing " + _backBuffer.Description + (_askedVisual != 0 ? " (visual 0x" + _askedVisual.ToString("x", CultureInfo.InvariantCulture) + " asked of SDL)" : ""), Tag);
         // A device that was lost or reset has a back buffer of unknown contents.
@@ -344,6 +346,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         _redrawNeeded = false;
         _lastDrawTime = _clock.Elapsed.TotalSeconds;
         var pp = GraphicsDevice.PresentationParameters;
+        if (!_firstFrameDrawn) SizeTheSurface();
         var whole = true;
         try { whole = _damage?.Plan(_onScreen, _drawList, new Rectangle(0, 0, pp.BackBufferWidth, pp.BackBufferHeight), _backBuffer?.Age() ?? 0, _wholeFrame) ?? true; }
         catch (Exception e) { Fail(e); }
@@ -352,6 +355,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         {
             if (whole) _renderer?.Render(_drawList, pp.BackBufferWidth, pp.BackBufferHeight);
             else _renderer?.Render(_drawList, pp.BackBufferWidth, pp.BackBufferHeight, _damage!.Regions, _damage.CommandBounds, Background);
+            _showRegions = !whole && _backBuffer!.ShowsRegions;
         }
         catch (Exception e) { Fail(e); }
         _wholeFrame = true;
@@ -362,14 +366,42 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         // What a failed frame left on the screen is unknown, so the next one draws all of it.
         void Fail(Exception e)
         {
+            _showRegions = false;
             _damage?.Spoil();
             Log.Exception(e, "Drawing");
         }
     }
 
+    // The window is made at one size and given its own before it is shown; a driver that sizes its surface only at a
+    // present (Mesa's software one does) would put the first picture in a surface of the old size, out of place until
+    // the next frame, which a busy machine may draw a second later. A cleared surface presented first takes the
+    // window's size.
+    private void SizeTheSurface()
+    {
+        if (_surfaceSized) return;
+        _surfaceSized = true;
+        try
+        {
+            GraphicsDevice.Clear(Background);
+            GraphicsDevice.Present();
+        }
+        catch (Exception e) { Log.Exception(e, "Drawing"); }
+    }
+
     protected override void EndDraw()
     {
-        base.EndDraw();
+        // A frame that redrew a few rectangles shows just those where the driver can; any other is swapped.
+        if (_showRegions)
+        {
+            _showRegions = false;
+            try { BackBufferMemory.Show(_damage!.Regions, GraphicsDevice.PresentationParameters.BackBufferHeight); }
+            catch (Exception e)
+            {
+                Log.Exception(e, "Drawing");
+                base.EndDraw();
+            }
+        }
+        else base.EndDraw();
         FramePresented?.Invoke(this);
         if (!_firstFrameDrawn)
         {

@@ -14,11 +14,10 @@ public sealed record DesktopOptions
     public bool Audio { get; init; } = true;
 
     /// <summary>
-    /// Whether every frame that changes is drawn in full, even where the driver keeps the back buffer: the default,
-    /// since drawing only the changed rectangles still leaves a few stale pixels in the game's first play screen;
-    /// PASSWRIGHT_REDRAW=changes draws only what changed.
+    /// Whether every frame that changes is drawn in full, even where the driver keeps the back buffer
+    /// (PASSWRIGHT_REDRAW=full); by default a frame redraws only what changed where the driver allows it.
     /// </summary>
-    public bool FullRedraw { get; init; } = true;
+    public bool FullRedraw { get; init; }
 
     /// <summary>
     /// Whether frames keep the display's pace: presented with vertical sync, capped at the game's frame rate, the
@@ -46,7 +45,7 @@ public sealed record DesktopOptions
         string? resources = environment(ResourcesVariable);
         var resourcesFrom = ResourcesVariable;
         var audio = !string.Equals(environment(AudioVariable), "off", StringComparison.OrdinalIgnoreCase);
-        var fullRedraw = !string.Equals(environment(RedrawVariable), "changes", StringComparison.OrdinalIgnoreCase);
+        var fullRedraw = string.Equals(environment(RedrawVariable), "full", StringComparison.OrdinalIgnoreCase);
 
         for (var i = 0; i < args.Count; i++)
         {

@@ -7,7 +7,9 @@ namespace Desktop.Native;
 /// (GLX_EXT_buffer_age), and which swap the context's framebuffer configuration has (GLX_OML_swap_method, where a
 /// swap that copies leaves the back buffer as it was). SDL chooses the window's visual, and with it the context's
 /// configuration, without asking about the swap; <see cref="CopySwapVisual"/> finds a visual for SDL to take
-/// instead. Every query here is answered on the client side, so none can raise an X error. Main thread only.
+/// instead. Where GLX can show part of the back buffer without a swap (GLX_MESA_copy_sub_buffer), a frame that
+/// changed a few rectangles shows just those. Every query here is answered on the client side, so none can raise an
+/// X error. Main thread only.
 /// </summary>
 internal static class Glx
 {
@@ -32,6 +34,9 @@ internal static class Glx
     private const int SwapMethodAttribute = 0x8060;
     private const int BackBufferAgeAttribute = 0x20F4;
     private const string SwapMethodExtension = "GLX_OML_swap_method";
+    private const string CopySubBufferExtension = "GLX_MESA_copy_sub_buffer";
+
+    private static unsafe delegate* unmanaged[Cdecl]<IntPtr, ulong, int, int, int, int, void> _copySubBuffer;
 
     /// <summary>A swap that copies the back buffer to the front and leaves the back buffer as it was.</summary>
     public const int SwapCopy = 0x8062;
@@ -111,7 +116,7 @@ internal static class Glx
             if (glXQueryContext(display, context, Screen, out var screen) != 0) screen = 0;
             var bufferAge = HasExtension(display, screen, "GLX_EXT_buffer_age");
             var swap = HasExtension(display, screen, SwapMethodExtension) ? SwapMethod(display, context, screen) : null;
-            return new GlxFacts(bufferAge, swap);
+            return new GlxFacts(bufferAge, swap, HasExtension(display, screen, CopySubBufferExtension) && BindCopySubBuffer());
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
@@ -166,6 +171,29 @@ internal static class Glx
         return age > int.MaxValue ? 0 : (int)age;
     }
 
+    /// <summary>
+    /// Shows a rectangle of the back buffer in the window (in GL's window coordinates: x and y from the lower left)
+    /// and leaves the back buffer as it is; the GL commands before it are flushed. Only where
+    /// <see cref="GlxFacts.CopySubBuffer"/> said GLX can.
+    /// </summary>
+    public static unsafe void CopySubBuffer(int x, int y, int width, int height)
+    {
+        var display = glXGetCurrentDisplay();
+        var drawable = glXGetCurrentDrawable();
+        if (_copySubBuffer == null || display == IntPtr.Zero || drawable == 0 || width <= 0 || height <= 0) return;
+        _copySubBuffer(display, drawable, x, y, width, height);
+    }
+
+    // An extension's function is found through GLX's own lookup: a dispatching libGL need not export it.
+    private static unsafe bool BindCopySubBuffer()
+    {
+        if (_copySubBuffer != null) return true;
+        var name = "glXCopySubBufferMESA\0"u8;
+        fixed (byte* p = name)
+            _copySubBuffer = (delegate* unmanaged[Cdecl]<IntPtr, ulong, int, int, int, int, void>)glXGetProcAddressARB(p);
+        return _copySubBuffer != null;
+    }
+
     private static int? Attribute(IntPtr display, IntPtr config, int attribute) =>
         glXGetFBConfigAttrib(display, config, attribute, out var value) == 0 ? value : null;
 
@@ -175,6 +203,7 @@ internal static class Glx
         return extensions.Split(' ', StringSplitOptions.RemoveEmptyEntries).Contains(name);
     }
 
+    [DllImport(Library)] private static extern unsafe IntPtr glXGetProcAddressARB(byte* name);
     [DllImport(Library)] private static extern IntPtr glXGetCurrentContext();
     [DllImport(Library)] private static extern IntPtr glXGetCurrentDisplay();
     [DllImport(Library)] private static extern ulong glXGetCurrentDrawable();
@@ -192,5 +221,8 @@ internal static class Glx
     [DllImport(X11)] private static extern int XFree(IntPtr data);
 }
 
-/// <summary>What GLX tells of the current context: whether back buffers tell their age, and the configuration's swap method (none where the driver does not say).</summary>
-internal readonly record struct GlxFacts(bool BufferAge, int? SwapMethod);
+/// <summary>
+/// What GLX tells of the current context: whether back buffers tell their age, the configuration's swap method (none
+/// where the driver does not say), and whether part of the back buffer can be shown without a swap.
+/// </summary>
+internal readonly record struct GlxFacts(bool BufferAge, int? SwapMethod, bool CopySubBuffer);

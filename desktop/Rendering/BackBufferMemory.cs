@@ -1,5 +1,6 @@
 using System.Globalization;
 using Desktop.Native;
+using Microsoft.Xna.Framework;
 
 namespace Desktop.Rendering;
 
@@ -7,16 +8,19 @@ namespace Desktop.Rendering;
 /// What the back buffer holds when a frame begins, as far as the GL driver promises it. Where it tells the buffer's
 /// age (GLX or EGL buffer age) or its swap keeps the back buffer (a GLX configuration whose swap copies, an EGL
 /// surface whose swap preserves), a frame may redraw only what changed since the picture the buffer holds; where
-/// nothing is promised, every frame is drawn in full.
+/// nothing is promised, every frame is drawn in full. Where the buffer is kept and GLX can also show part of it
+/// without a swap, a frame that redrew a few rectangles shows only those: on a software renderer the swap itself is
+/// a copy of the whole window.
 /// </summary>
 internal sealed class BackBufferMemory
 {
     private readonly Func<int>? _age;
 
-    private BackBufferMemory(string description, Func<int>? age)
+    private BackBufferMemory(string description, Func<int>? age, bool showsRegions = false)
     {
         Description = description;
         _age = age;
+        ShowsRegions = showsRegions;
     }
 
     /// <summary>How frames are drawn and why, for the log.</summary>
@@ -24,6 +28,18 @@ internal sealed class BackBufferMemory
 
     /// <summary>Whether a frame may draw only what changed.</summary>
     public bool DrawsChangesOnly => _age is not null;
+
+    /// <summary>
+    /// Whether a frame that redrew some rectangles is presented by showing just those (<see cref="Show"/>), with no
+    /// swap: the back buffer keeps the picture, which is the new one everywhere.
+    /// </summary>
+    public bool ShowsRegions { get; }
+
+    /// <summary>Shows the rectangles (screen pixels, from the top left) of the back buffer in the window.</summary>
+    public static void Show(ReadOnlySpan<Rectangle> regions, int height)
+    {
+        foreach (var r in regions) Glx.CopySubBuffer(r.X, height - r.Bottom, r.Width, r.Height);
+    }
 
     /// <summary>
     /// How many presents ago the back buffer's picture was drawn: 1 for the last frame, 0 when nothing is known of
@@ -58,6 +74,8 @@ internal sealed class BackBufferMemory
         if (Glx.Current() is { } glx)
         {
             if (glx.BufferAge) return new("only what changed: GLX tells the back buffer's age", Glx.BackBufferAge);
+            if (glx.SwapMethod == Glx.SwapCopy && glx.CopySubBuffer)
+                return new("only what changed: the GLX configuration's swap copies and keeps the back buffer, and GLX shows the changed rectangles alone", static () => 1, showsRegions: true);
             if (glx.SwapMethod == Glx.SwapCopy) return new("only what changed: the GLX configuration's swap copies and keeps the back buffer", static () => 1);
             return FullRedraws("GLX promises nothing of the back buffer after a present");
         }

@@ -91,12 +91,16 @@ public partial class Element
         }
     }
 
-    /// <summary>Stores a layout result; answers whether the rectangle really changed.</summary>
+    /// <summary>
+    /// Stores a layout result; answers whether the rectangle really changed. A change too small to count is stored
+    /// all the same: a tween's last step can land a ten-thousandth of a pixel short of its end, and the element must
+    /// still stand where its end puts it, not where that step left it.
+    /// </summary>
     internal bool SetLayout(Rect rect)
     {
-        if (HasLayout && _layout.ApproximatelyEquals(rect)) return false;
+        var changed = !HasLayout || !_layout.ApproximatelyEquals(rect);
         _layout = rect;
-        return true;
+        return changed;
     }
 
     /// <summary>Matrix from this element's coordinates to its parent's: own transform, then layout offset and scrolling.</summary>
@@ -148,8 +152,16 @@ public partial class Element
         return new Rect(minX, minY, maxX - minX, maxY - minY);
     }
 
-    /// <summary>Marks the document for a new layout pass.</summary>
-    public void MarkLayoutDirty() => UiSystem.RequestLayout();
+    /// <summary>
+    /// Marks the element, and every element above it, for a new layout: what earlier passes measured or placed in
+    /// them no longer holds. Elements beside them keep theirs, so the next pass lays out again only what can change.
+    /// </summary>
+    public void MarkLayoutDirty()
+    {
+        var next = FlexLayout.Pass + 1;
+        for (var e = this; e is not null && e.Node.ChangedAt < next; e = e.Parent) e.Node.ChangedAt = next;
+        UiSystem.RequestLayout();
+    }
 
     /// <summary>
     /// The size of the element's content box when its width or height is not fixed (text, pictures): each axis is

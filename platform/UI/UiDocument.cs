@@ -84,7 +84,7 @@ public class UiDocument : Component, IScreenLayer
         UiSystem.ElementLeaving(old);
         old.OwnerDocument = null;
         Root = NewRoot(Document);
-        UiSystem.RequestLayout();
+        Root.MarkLayoutDirty();
     }
 
     private TemplateContainer NewRoot(MarkupDocument? document)

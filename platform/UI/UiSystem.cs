@@ -76,7 +76,7 @@ public static class UiSystem
             value ??= FixedAdvanceMeasurer.Default;
             if (ReferenceEquals(_measurer, value)) return;
             _measurer = value;
-            RequestLayout();
+            RequestFullLayout();
         }
     }
 
@@ -215,12 +215,19 @@ public static class UiSystem
         PanelSize = new Vector2(ScreenColumn.Width, ScreenColumn.Height) / Scale;
         PanelToScreen = Matrix3x2.CreateScale(Scale) * Matrix3x2.CreateTranslation(PanelOrigin);
         WindowRect = new Rect(-PanelOrigin.X / Scale, 0, _screenWidth / Scale, _screenHeight / Scale);
-        _layoutDirty = true;
+        RequestFullLayout();
     }
 
     internal static void RequestUpdate() => _styleDirty = true;
 
     internal static void RequestLayout() => _layoutDirty = true;
+
+    /// <summary>Something every layout depends on changed (the measurer, the panel): the next pass lays out everything.</summary>
+    internal static void RequestFullLayout()
+    {
+        FlexLayout.ForgetEarlierPasses();
+        _layoutDirty = true;
+    }
 
     internal static void RequestTransforms() => _transformsDirty = true;
 
@@ -238,7 +245,7 @@ public static class UiSystem
         ActiveDocuments.Add(document);
         ScreenLayers.Add(document);
         document.Root.MarkStyleDirty();
-        _layoutDirty = true;
+        document.Root.MarkLayoutDirty();
     }
 
     internal static void RemoveDocument(UiDocument document)
@@ -288,6 +295,7 @@ public static class UiSystem
         FocusedElement = null;
         _measurer = FixedAdvanceMeasurer.Default;
         _styleDirty = _layoutDirty = _transformsDirty = true;
+        FlexLayout.ForgetEarlierPasses();
         _screenWidth = _screenHeight = -1;
         Scale = 1f;
         PanelSize = new Vector2(ReferenceWidth, ReferenceHeight);

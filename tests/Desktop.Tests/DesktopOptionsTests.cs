@@ -35,8 +35,8 @@ public sealed class DesktopOptionsTests
         Assert.True(Parse([]).Audio);
         Assert.False(Parse(["--no-audio"]).Audio);
         Assert.False(Parse([], ("PASSWRIGHT_AUDIO", "OFF")).Audio);
-        Assert.True(Parse([]).FullRedraw);
-        Assert.True(Parse([], ("PASSWRIGHT_REDRAW", "full")).FullRedraw);
+        Assert.False(Parse([]).FullRedraw);
+        Assert.True(Parse([], ("PASSWRIGHT_REDRAW", "FULL")).FullRedraw);
         Assert.False(Parse([], ("PASSWRIGHT_REDRAW", "changes")).FullRedraw);
     }
 

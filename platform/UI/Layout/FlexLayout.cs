@@ -17,9 +17,17 @@ internal static class FlexLayout
     private static readonly Stack<List<int>> LinePool = new();
     private static int _pass;
 
+    private static int _allValidFrom;
+
     public static int Pass => _pass;
 
     public static void BeginPass() => _pass++;
+
+    /// <summary>Nothing measured or placed before the next pass is used again (what every layout depends on changed).</summary>
+    public static void ForgetEarlierPasses() => _allValidFrom = _pass + 1;
+
+    // The first pass whose results hold for an element.
+    private static int ValidFrom(Element e) => Math.Max(e.Node.ChangedAt, _allValidFrom);
 
     /// <summary>
     /// The border-box size of an element and, with <paramref name="perform"/>, the placement of its subtree (then
@@ -55,13 +63,21 @@ internal static class FlexLayout
 
         if (perform)
         {
+            // A subtree that has not changed since it was placed with these sizes stands where it was placed.
+            if (e.Node.WasPlaced(ValidFrom(e), width, height, availableWidth, availableHeight, ownerWidth, ownerHeight, out var pw, out var ph))
+            {
+                e.AfterLayout();
+                return new Vector2(pw, ph);
+            }
             e.Paddings = new EdgeWidths(pl, pt, pr, pb);
             e.Box = new EdgeWidths(pl + bl, pt + bt, pr + br, pb + bb);
         }
-        else if (e.Node.TryGet(_pass, width, height, availableWidth, availableHeight, ownerWidth, ownerHeight, out var cw, out var ch))
+        else if (e.Node.TryGet(ValidFrom(e), width, height, availableWidth, availableHeight, ownerWidth, ownerHeight, out var cw, out var ch))
         {
             return new Vector2(cw, ch);
         }
+        var givenWidth = width;
+        var givenHeight = height;
 
         var innerWidth = float.IsNaN(width) ? float.NaN : Math.Max(0, width - edgeH);
         var innerHeight = float.IsNaN(height) ? float.NaN : Math.Max(0, height - edgeV);
@@ -89,6 +105,7 @@ internal static class FlexLayout
             innerWidth = Math.Max(0, resultWidth - edgeH);
             innerHeight = Math.Max(0, resultHeight - edgeV);
             if (e.ChildCount > 0) Flex(e, s, innerWidth, innerHeight, innerWidth, innerHeight, perform: true, pl + bl, pt + bt, pl + pr, pt + pb);
+            e.Node.Placed(_pass, givenWidth, givenHeight, availableWidth, availableHeight, ownerWidth, ownerHeight, resultWidth, resultHeight);
             e.AfterLayout();
         }
         else

@@ -46,6 +46,8 @@ internal static class LayoutPass
     /// <summary>An element that is not displayed, with its subtree: an empty box at 0, 0.</summary>
     public static void Collapse(Element element)
     {
+        // Its boxes are emptied, so none of the subtree stands where it was placed when it shows again.
+        element.Node.ForgetPlacement();
         element.Margins = default;
         element.Box = default;
         element.Paddings = default;

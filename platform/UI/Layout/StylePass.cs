@@ -45,7 +45,7 @@ internal static class StylePass
             UiSystem.StyleComputed();
             subtree |= style.InheritedChanged;
             var change = wasHidden && style.Display == DisplayStyle.None ? StyleChange.None : style.LastChange;
-            if ((change & StyleChange.Layout) != 0) UiSystem.RequestLayout();
+            if ((change & StyleChange.Layout) != 0) element.MarkLayoutDirty();
             if (change != StyleChange.None) UiSystem.StylesRepainted();
         }
         var children = element.Children;

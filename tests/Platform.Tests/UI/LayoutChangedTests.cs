@@ -67,6 +67,25 @@ public sealed class LayoutChangedTests : UiTest
     }
 
     [Fact]
+    public void A_move_too_small_to_count_fires_nothing_but_still_moves_what_is_drawn()
+    {
+        // A slide's last step can stop a hair short of its end; the end itself must still be where the box is drawn.
+        var document = NewDocument();
+        var e = Watched(document);
+        e.Style.BackgroundColor = Color.White;
+        e.Style.Position = PositionType.Absolute;
+        e.Style.Top = 86.99985f;
+        Frame();
+        var changes = _changes.Count;
+
+        e.Style.Top = 87f;
+        Frame();
+        Assert.Equal(changes, _changes.Count);
+        Assert.Equal(87f, e.Layout.Y);
+        Assert.Equal(87f, OnScreen.Of(document.BuildDrawList()).Single(d => d.Kind == DrawCommandKind.Rectangle).Box.Y);
+    }
+
+    [Fact]
     public void A_class_that_a_sheet_styles_relayouts()
     {
         var document = NewDocument();
