@@ -93,6 +93,8 @@ internal sealed class DrawListRenderer : IDisposable
     private bool Begin(int width, int height)
     {
         if (width <= 0 || height <= 0) return false;
+        // Every batch before this one has been sent: an atlas texture that a glyph atlas has outgrown may go.
+        _fonts.Atlas?.ReleaseOutgrown();
         _screen = new Rectangle(0, 0, width, height);
         _effect.World = Matrix.Identity;
         _effect.View = Matrix.Identity;

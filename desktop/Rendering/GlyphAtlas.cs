@@ -6,19 +6,25 @@ namespace Desktop.Rendering;
 
 /// <summary>
 /// The glyph atlases text is drawn from: glyphs rasterised by id through FontStashSharp's rasteriser, packed into
-/// FontStashSharp's atlases and kept for the life of the program, per face, glyph and pixel height. Every atlas has
-/// a white block in its corner, so solid shapes between runs of text stay in the batch of the text. Main thread only.
+/// atlas textures and kept for the life of the program, per face, glyph and pixel height. An atlas starts small (a
+/// texture's memory is taken whole when it is made) and doubles its side when a glyph no longer fits, up to
+/// <see cref="LargestSide"/>; after that another atlas begins. Every atlas has a white block in its corner, so solid
+/// shapes between runs of text stay in the batch of the text. Main thread only.
 /// </summary>
 internal sealed class GlyphAtlas(GraphicsDevice device) : IDisposable
 {
-    private const int Size = 1024;
+    /// <summary>The first atlas's side: the glyphs of the first screens fit in it.</summary>
+    internal const int FirstSide = 256;
+    internal const int LargestSide = 1024;
     private const int WhiteBlock = 4;
     private const int Pad = 2;
 
-    private readonly List<FontAtlas> _atlases = [];
+    private readonly List<Texture2D> _textures = [];
+    private readonly List<Texture2D> _outgrown = [];
     private readonly Dictionary<Texture2D, Vector2> _whiteTexels = [];
     private readonly Dictionary<GlyphKey, DynamicFontGlyph?> _glyphs = [];
-    private FontAtlas? _current;
+    private AtlasPacking? _packing;
+    private FontAtlas? _current; // draws glyphs into the current texture
 
     private readonly record struct GlyphKey(FontFace Face, uint Glyph, float PixelHeight);
 
@@ -52,38 +58,80 @@ internal sealed class GlyphAtlas(GraphicsDevice device) : IDisposable
         if (result.IsEmpty) return result;
         var width = result.Size.X + Pad * 2;
         var height = result.Size.Y + Pad * 2;
-        if (width > Size || height > Size) return null;
-        int x = 0, y = 0;
-        var atlas = _current ??= NewAtlas();
-        if (!atlas.AddRect(width, height, ref x, ref y))
+        if (width > LargestSide || height > LargestSide) return null;
+        if (_packing is null) NewAtlas(FirstSide);
+        if (!_packing!.TryPlace(width, height, out var x, out var y, out var grew))
         {
-            atlas = _current = NewAtlas();
-            if (!atlas.AddRect(width, height, ref x, ref y)) return null;
+            NewAtlas(LargestSide);
+            if (!_packing.TryPlace(width, height, out x, out y, out grew)) return null;
         }
+        if (grew) Grow(_packing.Side);
         result.TextureOffset = new Point(x + Pad, y + Pad);
-        atlas.RenderGlyph(device, result, face.Raster, GlyphRenderers.Default, true, 0, 0);
-        result.Texture = atlas.Texture;
+        _current!.RenderGlyph(device, result, face.Raster, GlyphRenderers.Default, true, 0, 0);
+        result.Texture = _current.Texture;
         return result;
     }
 
-    private FontAtlas NewAtlas()
+    private void NewAtlas(int side)
     {
+        _packing = new AtlasPacking(side, LargestSide);
+        // Room for the white block, and the pixel beside and below it left clear.
+        _packing.TryPlace(WhiteBlock + 1, WhiteBlock + 1, out _, out _, out _);
+        var texture = NewTexture(side);
         // Premultiplied white is all ones.
-        var texture = new Texture2D(device, Size, Size, false, SurfaceFormat.Color);
         var white = new Color[WhiteBlock * WhiteBlock];
         Array.Fill(white, Color.White);
         texture.SetData(0, new Rectangle(0, 0, WhiteBlock, WhiteBlock), white, 0, white.Length);
-        var atlas = new FontAtlas(Size, Size, 256, texture);
-        atlas.AddSkylineLevel(0, 0, 0, WhiteBlock + 1, WhiteBlock + 1);
-        _atlases.Add(atlas);
-        _whiteTexels[texture] = new Vector2(WhiteBlock / 2f / Size, WhiteBlock / 2f / Size);
-        return atlas;
+        _textures.Add(texture);
+        _current = new FontAtlas(side, side, 1, texture);
+    }
+
+    // The current atlas's texture again at a larger side, its glyphs where they were; the one it replaces is
+    // released once the frame that may still draw from it is over (ReleaseOutgrown).
+    private void Grow(int side)
+    {
+        var old = _current!.Texture;
+        var texture = NewTexture(side);
+        var texels = new Color[old.Width * old.Height];
+        old.GetData(texels);
+        texture.SetData(0, new Rectangle(0, 0, old.Width, old.Height), texels, 0, texels.Length);
+        foreach (var glyph in _glyphs.Values)
+        {
+            if (glyph is not null && ReferenceEquals(glyph.Texture, old)) glyph.Texture = texture;
+        }
+        _textures[^1] = texture;
+        _outgrown.Add(old);
+        _current = new FontAtlas(side, side, 1, texture);
+    }
+
+    private Texture2D NewTexture(int side)
+    {
+        var texture = new Texture2D(device, side, side, false, SurfaceFormat.Color);
+        _whiteTexels[texture] = new Vector2(WhiteBlock / 2f / side, WhiteBlock / 2f / side);
+        return texture;
+    }
+
+    /// <summary>
+    /// Releases the textures of atlases that have grown since the last call. Called where a frame's drawing begins,
+    /// as batches of the frame before may have been drawn from them.
+    /// </summary>
+    public void ReleaseOutgrown()
+    {
+        if (_outgrown.Count == 0) return;
+        foreach (var texture in _outgrown)
+        {
+            _whiteTexels.Remove(texture);
+            texture.Dispose();
+        }
+        _outgrown.Clear();
     }
 
     public void Dispose()
     {
-        foreach (var atlas in _atlases) atlas.Texture?.Dispose();
-        _atlases.Clear();
+        ReleaseOutgrown();
+        foreach (var texture in _textures) texture.Dispose();
+        _textures.Clear();
+        _packing = null;
         _whiteTexels.Clear();
         _glyphs.Clear();
         _current = null;

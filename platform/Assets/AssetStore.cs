@@ -86,7 +86,16 @@ public static class AssetStore
     public static T? Load<T>(string path) where T : class => Load(typeof(T), path) as T;
 
     /// <summary>The resource of a type at a path, or none (the untyped form of <see cref="Load{T}"/>).</summary>
-    public static object? Load(Type type, string path)
+    public static object? Load(Type type, string path) => Load(type, path, keep: true);
+
+    /// <summary>
+    /// The resource of type T at a path, read as <see cref="Load{T}"/> reads it but not kept (a kept one is answered):
+    /// for what is used once and then held in another form or not at all, such as a scene's objects while the scene
+    /// is built or a text that is parsed at once. The next read reads the file again.
+    /// </summary>
+    public static T? ReadOnce<T>(string path) where T : class => Load(typeof(T), path, keep: false) as T;
+
+    private static object? Load(Type type, string path, bool keep)
     {
         ArgumentNullException.ThrowIfNull(type);
         if (!CheckPath(path, "resource")) return null;
@@ -109,7 +118,7 @@ public static class AssetStore
 
         var value = ReadFile(type, file);
         // Unreadable files are remembered too, so a broken file is reported once and not parsed again every frame.
-        Cache[(type, path)] = value;
+        if (keep) Cache[(type, path)] = value;
         return value;
     }
 

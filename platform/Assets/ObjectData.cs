@@ -95,7 +95,7 @@ internal sealed class ObjectDataReader(string file)
             Log.Error(file + ": " + where + ": including '" + AssetStore.Describe(path) + "' again would never end; left out", AssetStore.Tag);
             return;
         }
-        if (AssetStore.Load<string>(path) is not { } text)
+        if (AssetStore.ReadOnce<string>(path) is not { } text)
         {
             Log.Error(file + ": " + where + ": no file '" + AssetStore.Describe(path) + "' to include", AssetStore.Tag);
             return;

@@ -98,9 +98,11 @@ public static class SceneDataRegistry
         return count;
     }
 
+    // A scene's data is the JSON of all its objects, a megabyte or two once parsed: it is read each time the scene is
+    // built rather than kept for the whole session.
     private static void Build(string name, Scene scene)
     {
-        var data = AssetStore.Load<SceneData>("scenes/" + name);
+        var data = AssetStore.ReadOnce<SceneData>("scenes/" + name);
         if (data is null)
         {
             Log.Error("Scene '" + name + "' has no readable scenes/" + name + ".scene.json; it stays empty", AssetStore.Tag);

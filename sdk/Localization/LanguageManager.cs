@@ -106,7 +106,8 @@ public static class LanguageManager
     private static void LoadLanguage(LanguageCode languageCode)
     {
         if (LoadedLanguages.ContainsKey(languageCode)) return;
-        var text = AssetStore.Load<string>("translations/" + languageCode);
+        // The table is kept parsed; its text is not kept as well.
+        var text = AssetStore.ReadOnce<string>("translations/" + languageCode);
         string? why = null;
         var table = string.IsNullOrEmpty(text) ? null : ParseTable(text, out why);
         if (table is null)

@@ -1,13 +1,12 @@
-using System.Xml;
 using Platform.Engine;
 using Platform.Assets;
 
 namespace Platform.UI.Markup;
 
 /// <summary>
-/// Reads markup text into nodes. The XML is read as a stream, so a document that breaks off keeps everything read
-/// before the break; structural mistakes are logged with the file and the line and the offending part is
-/// skipped. No DTDs and no outside entities are read.
+/// Reads markup text into nodes. The XML is read as a stream (<see cref="MarkupScanner"/>), so a document that breaks
+/// off keeps everything read before the break; structural mistakes are logged with the file and the line and the
+/// offending part is skipped. No DTDs and no outside entities are read.
 /// </summary>
 internal sealed class MarkupReader
 {
@@ -18,16 +17,6 @@ internal sealed class MarkupReader
 
     // Deeper nesting than any screen needs; beyond it the subtree is refused rather than risking the stack.
     internal const int MaxDepth = 128;
-
-    private static readonly XmlReaderSettings Settings = new()
-    {
-        DtdProcessing = DtdProcessing.Prohibit,
-        XmlResolver = null,
-        IgnoreComments = true,
-        IgnoreProcessingInstructions = true,
-        IgnoreWhitespace = true,
-        CloseInput = true,
-    };
 
     private readonly string _fileName;
     private readonly List<TemplateDeclaration> _templates = [];
@@ -54,9 +43,7 @@ internal sealed class MarkupReader
     /// <summary>Reads the whole text; answers the nodes directly under the document.</summary>
     public MarkupNode[] Read(string text)
     {
-        using var reader = XmlReader.Create(new StringReader(text), Settings);
-        var info = (IXmlLineInfo)reader;
-        var lastLine = 1; // the reader forgets its position when it fails on some mistakes
+        var reader = new MarkupScanner(text);
         try
         {
             var sawRoot = false;
@@ -64,25 +51,24 @@ internal sealed class MarkupReader
             var textWarned = false;
             while (reader.Read())
             {
-                lastLine = info.LineNumber;
-                switch (reader.NodeType)
+                switch (reader.Token)
                 {
-                    case XmlNodeType.Element:
+                    case MarkupToken.Start:
                         if (!sawRoot)
                         {
                             sawRoot = true;
-                            if (reader.LocalName == DocumentTag)
+                            if (reader.Name == DocumentTag)
                             {
                                 rootIsDocument = true;
-                                foreach (var a in ReadAttributes(reader, info)) Warn(a.Line, "<Document> takes no attribute '" + Shown(a.Name) + "' (ignored)");
-                                if (reader.IsEmptyElement) return _top.ToArray();
+                                foreach (var a in ReadAttributes(reader)) Warn(a.Line, "<Document> takes no attribute '" + Shown(a.Name) + "' (ignored)");
+                                if (reader.IsEmpty) return _top.ToArray();
                                 continue;
                             }
-                            Error(info.LineNumber, "the root element must be <Document>, not <" + Shown(reader.LocalName) + ">; reading it as an element of the document");
+                            Error(reader.Line, "the root element must be <Document>, not <" + Shown(reader.Name) + ">; reading it as an element of the document");
                         }
-                        StartElement(reader, info);
+                        StartElement(reader);
                         break;
-                    case XmlNodeType.EndElement:
+                    case MarkupToken.End:
                         if (_open.Count == 0)
                         {
                             if (rootIsDocument) return _top.ToArray();
@@ -90,31 +76,30 @@ internal sealed class MarkupReader
                         }
                         CloseLast();
                         break;
-                    case XmlNodeType.Text:
-                    case XmlNodeType.CDATA:
-                        if (!textWarned && !string.IsNullOrWhiteSpace(reader.Value))
+                    case MarkupToken.Text:
+                        if (!textWarned && !string.IsNullOrWhiteSpace(reader.Text))
                         {
                             textWarned = true;
-                            Warn(info.LineNumber, "text between tags is ignored (texts go in attributes, such as text=\"...\"); reported once per file");
+                            Warn(reader.Line, "text between tags is ignored (texts go in attributes, such as text=\"...\"); reported once per file");
                         }
                         break;
                 }
             }
         }
-        catch (XmlException e)
+        catch (MarkupSyntaxException e)
         {
-            Error(e.LineNumber > 0 ? e.LineNumber : lastLine, "malformed markup, the rest of the file is skipped: " + e.Message);
+            Error(e.Line, "malformed markup, the rest of the file is skipped: " + e.Message);
         }
         while (_open.Count > 0) CloseLast();
         return _top.ToArray();
     }
 
-    private void StartElement(XmlReader reader, IXmlLineInfo info)
+    private void StartElement(MarkupScanner reader)
     {
-        var line = info.LineNumber;
-        var tag = reader.LocalName;
-        var empty = reader.IsEmptyElement;
-        var attributes = ReadAttributes(reader, info);
+        var line = reader.Line;
+        var tag = reader.Name;
+        var empty = reader.IsEmpty;
+        var attributes = ReadAttributes(reader);
 
         if (_open.Count >= MaxDepth)
         {
@@ -211,25 +196,25 @@ internal sealed class MarkupReader
         else _open[^1].Children.Add(node);
     }
 
-    private static void SkipChildren(XmlReader reader, bool empty)
+    private static void SkipChildren(MarkupScanner reader, bool empty)
     {
         if (empty) return;
         var depth = reader.Depth;
         while (reader.Read())
-            if (reader.NodeType == XmlNodeType.EndElement && reader.Depth == depth) return;
+            if (reader.Token == MarkupToken.End && reader.Depth == depth) return;
     }
 
     // Attributes with a namespace prefix (xmlns, xsi:...) belong to editors and schemas, not to us.
-    private static MarkupAttribute[] ReadAttributes(XmlReader reader, IXmlLineInfo info)
+    private static MarkupAttribute[] ReadAttributes(MarkupScanner reader)
     {
-        if (!reader.HasAttributes) return [];
-        var list = new List<MarkupAttribute>(reader.AttributeCount);
-        while (reader.MoveToNextAttribute())
+        var all = reader.Attributes;
+        if (all.Count == 0) return [];
+        var list = new List<MarkupAttribute>(all.Count);
+        foreach (var a in all)
         {
-            if (reader.Prefix.Length > 0 || reader.Name == "xmlns") continue;
-            list.Add(new MarkupAttribute(reader.LocalName, reader.Value, info.LineNumber));
+            if (a.Prefix.Length > 0 || a.LocalName == "xmlns") continue;
+            list.Add(new MarkupAttribute(a.LocalName, a.Value, a.Line));
         }
-        reader.MoveToElement();
         return list.ToArray();
     }
 

@@ -13,8 +13,9 @@ public sealed class InlineStyle
 {
     internal static readonly int PropertyCount = Enum.GetValues<StyleProperty>().Length;
 
-    private readonly StyleValue[] _values = new StyleValue[PropertyCount];
-    private readonly bool[] _set = new bool[PropertyCount];
+    // Made at the first write: most elements never get an inline style, and a full set of values is some kilobytes.
+    private StyleValue[]? _values;
+    private bool[]? _set;
     private int _count;
     private int _batch;
     private bool _batchChanged;
@@ -25,7 +26,7 @@ public sealed class InlineStyle
     /// <summary>How many properties are set.</summary>
     public int Count => _count;
 
-    public bool IsSet(StyleProperty property) => _set[(int)property];
+    public bool IsSet(StyleProperty property) => Has(property);
 
     /// <summary>Unsets one property (raises <see cref="Changed"/> only if it was set).</summary>
     public void Clear(StyleProperty property) => Set(property, null);
@@ -34,8 +35,8 @@ public sealed class InlineStyle
     public void ClearAll()
     {
         if (_count == 0) return;
-        Array.Clear(_set);
-        Array.Clear(_values);
+        Array.Clear(_set!);
+        Array.Clear(_values!);
         _count = 0;
         Changed?.Invoke();
     }
@@ -180,9 +181,10 @@ public sealed class InlineStyle
     /// <summary>Sets all four corner radii (pixels).</summary>
     public void SetBorderRadius(float all) => SetFour(StyleProperty.BorderTopLeftRadius, StyleValue.FromNumber(all));
 
-    internal bool Has(StyleProperty property) => _set[(int)property];
+    internal bool Has(StyleProperty property) => _set is { } set && set[(int)property];
 
-    internal ref readonly StyleValue Slot(StyleProperty property) => ref _values[(int)property];
+    /// <summary>A set property's value (only after <see cref="Has"/> said it is set).</summary>
+    internal ref readonly StyleValue Slot(StyleProperty property) => ref _values![(int)property];
 
     /// <summary>Writes (or with null, unsets) one property; raises <see cref="Changed"/> on a real change.</summary>
     internal void Set(StyleProperty property, StyleValue? value)
@@ -190,16 +192,18 @@ public sealed class InlineStyle
         var i = (int)property;
         if (value is { } v)
         {
-            if (_set[i] && _values[i].Equals(v)) return;
-            if (!_set[i]) _count++;
-            _set[i] = true;
-            _values[i] = v;
+            var set = _set ??= new bool[PropertyCount];
+            var values = _values ??= new StyleValue[PropertyCount];
+            if (set[i] && values[i].Equals(v)) return;
+            if (!set[i]) _count++;
+            set[i] = true;
+            values[i] = v;
         }
         else
         {
-            if (!_set[i]) return;
-            _set[i] = false;
-            _values[i] = default;
+            if (!Has(property)) return;
+            _set![i] = false;
+            _values![i] = default;
             _count--;
         }
         if (_batch > 0) _batchChanged = true;

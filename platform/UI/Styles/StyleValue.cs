@@ -6,43 +6,61 @@ namespace Platform.UI.Styles;
 
 /// <summary>
 /// One declared value, whatever its property: a keyword (as the enum's number), a number, one or two lengths,
-/// a colour or a text. Which parts are used follows from the property. It holds no references (texts are kept
-/// as numbers in <see cref="StyleText"/>), so whole arrays of values compare and copy as plain memory.
+/// a colour or a text. Which part is used follows from the property, and the parts share their memory (a value is
+/// 16 bytes: every element keeps a full set of them). It holds no references (texts are kept as numbers in
+/// <see cref="StyleText"/>), so whole arrays of values compare and copy as plain memory. A value is all zeros but
+/// the part it was made with, so values of one property compare bit for bit.
 /// </summary>
-[StructLayout(LayoutKind.Sequential)]
+[StructLayout(LayoutKind.Explicit)]
 internal readonly struct StyleValue : IEquatable<StyleValue>
 {
-    public readonly int Keyword;
-    public readonly float Number;
-    public readonly Length X;
-    public readonly Length Y;
-    public readonly Color Color;
-    public readonly int TextId;
+    [FieldOffset(0)] public readonly int Keyword;
+    [FieldOffset(0)] public readonly float Number;
+    [FieldOffset(0)] public readonly Length X;
+    [FieldOffset(8)] public readonly Length Y;
+    [FieldOffset(0)] public readonly Color Color;
+    /// <summary>The same memory as <see cref="Keyword"/>: a text's number.</summary>
+    [FieldOffset(0)] public readonly int TextId;
 
-    private StyleValue(int keyword, float number, Length x, Length y, Color color, int textId)
+    private StyleValue(int keywordOrTextId)
     {
-        Keyword = keyword;
-        Number = number;
-        X = x;
-        Y = y;
-        Color = color;
-        TextId = textId;
+        this = default;
+        Keyword = keywordOrTextId;
     }
 
-    public static StyleValue FromKeyword(int keyword) => new(keyword, 0, default, default, default, 0);
+    private StyleValue(float number)
+    {
+        this = default;
+        Number = number;
+    }
 
-    public static StyleValue FromNumber(float number) => new(0, number, default, default, default, 0);
+    private StyleValue(Length x, Length y)
+    {
+        this = default;
+        X = x;
+        Y = y;
+    }
 
-    public static StyleValue FromLength(Length length) => new(0, 0, length, default, default, 0);
+    private StyleValue(Color color)
+    {
+        this = default;
+        Color = color;
+    }
 
-    public static StyleValue FromPair(Length x, Length y) => new(0, 0, x, y, default, 0);
+    public static StyleValue FromKeyword(int keyword) => new(keyword);
 
-    public static StyleValue FromVector(Vector2 v) => new(0, 0, Length.Px(v.X), Length.Px(v.Y), default, 0);
+    public static StyleValue FromNumber(float number) => new(number);
 
-    public static StyleValue FromColor(Color color) => new(0, 0, default, default, color, 0);
+    public static StyleValue FromLength(Length length) => new(length, default);
+
+    public static StyleValue FromPair(Length x, Length y) => new(x, y);
+
+    public static StyleValue FromVector(Vector2 v) => new(Length.Px(v.X), Length.Px(v.Y));
+
+    public static StyleValue FromColor(Color color) => new(color);
 
     /// <summary>A resource path; null or empty means "none".</summary>
-    public static StyleValue FromText(string? text) => new(0, 0, default, default, default, StyleText.Id(text));
+    public static StyleValue FromText(string? text) => new(StyleText.Id(text));
 
     public Vector2 Vector => new(X.Value, Y.Value);
 
@@ -55,7 +73,7 @@ internal readonly struct StyleValue : IEquatable<StyleValue>
 
     public override bool Equals(object? obj) => obj is StyleValue other && Equals(other);
 
-    public override int GetHashCode() => HashCode.Combine(Keyword, Number, X, Y, Color, TextId);
+    public override int GetHashCode() => Color.GetHashCode();
 
     /// <summary>Whether two runs of values are equal bit for bit.</summary>
     public static bool SameRun(ReadOnlySpan<StyleValue> a, ReadOnlySpan<StyleValue> b) =>

@@ -79,6 +79,21 @@ public sealed class AssetLoadingTests : ResourceTestBase
     }
 
     [Fact]
+    public void A_resource_read_once_is_not_kept_but_a_kept_one_is_answered()
+    {
+        Write("data/x.json", """{"a": 1}""");
+        Assert.Equal("""{"a": 1}""", AssetStore.ReadOnce<string>("data/x"));
+        Write("data/x.json", """{"a": 2}""");
+        Assert.Equal("""{"a": 2}""", AssetStore.ReadOnce<string>("data/x"));
+
+        var kept = AssetStore.Load<JsonNode>("data/x");
+        Write("data/x.json", """{"a": 3}""");
+        Assert.Same(kept, AssetStore.ReadOnce<JsonNode>("data/x"));
+        Assert.Null(AssetStore.ReadOnce<string>("data/absent"));
+        Assert.Single(Warnings);
+    }
+
+    [Fact]
     public void Missing_resource_answers_none_and_warns_once()
     {
         Assert.Null(AssetStore.Load<string>("texts/absent"));
