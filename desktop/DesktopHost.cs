@@ -431,8 +431,8 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         _lastFrameEnd = now;
     }
 
-    /// <summary>Milliseconds since the process started; NaN where the system does not tell.</summary>
-    internal static double MillisecondsSinceStart()
+    /// <summary>Milliseconds since the process started; NaN where the system does not tell (the log's start-up, and the benchmarks').</summary>
+    public static double MillisecondsSinceStart()
     {
         try
         {
